@@ -1,0 +1,40 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Arcshot.Engine.Content;
+
+/// <summary>The scenes of the game by build index, from content/build.yaml.</summary>
+public sealed class BuildList
+{
+    readonly List<string> scenes = new();
+
+    public int Count => scenes.Count;
+    public string this[int index] => scenes[index];
+
+    public static BuildList Load(string contentRoot)
+    {
+        var list = new BuildList();
+        string full = Path.Combine(contentRoot, ContentPaths.BuildListFile);
+        if (!File.Exists(full)) return list;
+        YamlFile file = YamlFile.Load(full, ContentPaths.BuildListFile);
+        if (file.root is null) return list;
+        YamlMappingNode map = file.Mapping(file.root, "build list");
+        file.CheckKeys(map, "build list", "scenes");
+        YamlSequenceNode seq = file.Sequence(map.Get("scenes"), "scenes");
+        foreach (YamlNode item in seq)
+        {
+            string rel = file.Scalar(item, "scene entry");
+            if (rel.Contains("..") || Path.IsPathRooted(rel))
+                throw file.Error(item, $"scene path '{rel}' must stay inside the content folder");
+            if (!File.Exists(Path.Combine(contentRoot, rel)))
+                throw file.Error(item, $"scene file '{rel}' not found");
+            list.scenes.Add(rel);
+        }
+        return list;
+    }
+
+    public void Check(int index)
+    {
+        if ((uint)index >= (uint)scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Scene build index {index} is not in the build list (0..{scenes.Count - 1})");
+    }
+}

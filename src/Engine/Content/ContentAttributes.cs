@@ -1,0 +1,28 @@
+namespace Arcshot.Engine;
+
+/// <summary>
+/// A child path a script finds by name at set-up ("Armature/Center/Back1"). Checked when content loads, so a
+/// missing child fails with the file and line instead of a crash in the first frame.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
+public sealed class RequireChildAttribute(string path) : Attribute
+{
+    public string Path { get; } = path;
+}
+
+/// <summary>An object path from a scene root a script finds at set-up ("HUD/Canvas/BlackFade"); checked per scene.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
+public sealed class RequireSceneObjectAttribute(string path) : Attribute
+{
+    public string Path { get; } = path;
+}
+
+/// <summary>
+/// An asset type content names by a string ("Master", "Bullet", "shot_pistol"). The library calls the static
+/// loader once per name and shares the result.
+/// </summary>
+public interface IContentAsset<TSelf> where TSelf : class, IContentAsset<TSelf>
+{
+    /// <summary>Loads the named asset, or returns null when there is no such asset.</summary>
+    static abstract TSelf? LoadAsset(Content.ContentLibrary library, string name);
+}

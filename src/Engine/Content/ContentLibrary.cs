@@ -1,0 +1,187 @@
+using System.Reflection;
+using YamlDotNet.RepresentationModel;
+
+namespace Arcshot.Engine.Content;
+
+/// <summary>A scene built from its file but not yet live: activating it makes its objects join the world.</summary>
+public sealed class PreparedScene
+{
+    public readonly Scene scene;
+    public readonly List<GameObject> roots;
+
+    internal PreparedScene(Scene scene, List<GameObject> roots)
+    {
+        this.scene = scene;
+        this.roots = roots;
+    }
+
+    internal void Discard()
+    {
+        foreach (GameObject r in roots) EngineObject.Destroy(r);
+        roots.Clear();
+    }
+}
+
+/// <summary>
+/// Everything under content/: the build list, component types by name, prefab templates, named assets and
+/// scene files. Prefabs and assets are loaded once and shared; scenes are built afresh on every load.
+/// </summary>
+public sealed class ContentLibrary
+{
+    public readonly string root;
+    public readonly BuildList buildList;
+    readonly Dictionary<string, Type> componentTypes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, GameObject> prefabs = new(StringComparer.Ordinal);
+    readonly HashSet<string> prefabsLoading = new(StringComparer.Ordinal);
+    readonly Dictionary<(Type, string), object?> assets = new();
+    readonly Dictionary<string, int> layerNames = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<YamlFile, YamlNode, object>> sceneSections = new(StringComparer.Ordinal);
+
+    public ContentLibrary(string root, IEnumerable<Assembly>? assemblies = null)
+    {
+        this.root = Path.GetFullPath(root);
+        RegisterComponents(typeof(ContentLibrary).Assembly);
+        if (assemblies is not null) foreach (Assembly a in assemblies) RegisterComponents(a);
+        buildList = BuildList.Load(this.root);
+        LoadLayerNames();
+    }
+
+    public void RegisterComponents(Assembly assembly)
+    {
+        foreach (Type t in assembly.GetTypes())
+        {
+            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
+            if (componentTypes.TryGetValue(t.Name, out Type? other) && other != t)
+                throw new InvalidOperationException($"Two component types are named {t.Name}: {other.FullName} and {t.FullName}");
+            componentTypes[t.Name] = t;
+        }
+    }
+
+    public Type? FindComponentType(string name) => componentTypes.GetValueOrDefault(name);
+    public IEnumerable<string> ComponentTypeNames => componentTypes.Keys;
+
+    /// <summary>Lets a subsystem read a top-level section of scene files ("render:", "audio:").</summary>
+    public void RegisterSceneSection(string key, Func<YamlFile, YamlNode, object> read) => sceneSections[key] = read;
+
+    internal Func<YamlFile, YamlNode, object>? FindSceneSection(string key) => sceneSections.GetValueOrDefault(key);
+    internal IEnumerable<string> SceneSectionNames => sceneSections.Keys;
+
+    public string FullPath(string relative) => Path.Combine(root, relative);
+
+    /// <summary>A relative content path is safe when it stays inside the content folder.</summary>
+    public static bool IsSafeRelativePath(string rel)
+        => rel.Length > 0 && !Path.IsPathRooted(rel) && !rel.Split('/', '\\').Contains("..");
+
+    void LoadLayerNames()
+    {
+        string full = FullPath("layers.yaml");
+        if (!File.Exists(full)) return;
+        YamlFile file = YamlFile.Load(full, "layers.yaml");
+        if (file.root is null) return;
+        foreach (var (k, v) in file.Mapping(file.root, "layers").Children)
+        {
+            if (!int.TryParse(k.Text(), out int number) || number is < 0 or > 31)
+                throw file.Error(k, $"layer number '{k.Text()}' must be 0..31");
+            layerNames[file.Scalar(v, "layer name")] = number;
+        }
+    }
+
+    public bool TryGetLayer(string name, out int layer) => layerNames.TryGetValue(name, out layer);
+    public int NameToLayer(string name) => layerNames.TryGetValue(name, out int l) ? l : -1;
+
+    // ---- prefabs ---------------------------------------------------------------------------
+
+    /// <summary>The template of a prefab by name ("Bullet", "UI/EnemyHighlighter"), or null if there is none.</summary>
+    public GameObject? FindPrefab(string name)
+    {
+        if (prefabs.TryGetValue(name, out GameObject? cached)) return cached;
+        string rel = $"prefabs/{name}.yaml";
+        if (!IsSafeRelativePath(name) || !File.Exists(FullPath(rel))) return null;
+        return LoadPrefab(name, rel);
+    }
+
+    GameObject LoadPrefab(string name, string rel)
+    {
+        if (!prefabsLoading.Add(name)) throw new ContentException(rel, 0, $"prefab '{name}' inherits from itself");
+        try
+        {
+            YamlFile file = YamlFile.Load(FullPath(rel), rel);
+            var builder = new ObjectBuilder(this, file);
+            GameObject template = builder.BuildPrefabFile();
+            prefabs[name] = template;
+            Log.Debug($"Loaded prefab {name}");
+            return template;
+        }
+        finally { prefabsLoading.Remove(name); }
+    }
+
+    public IEnumerable<string> AllPrefabNames()
+    {
+        string dir = FullPath("prefabs");
+        if (!Directory.Exists(dir)) yield break;
+        foreach (string f in Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            yield return Path.GetRelativePath(dir, f)[..^5].Replace('\\', '/');
+    }
+
+    // ---- assets ----------------------------------------------------------------------------
+
+    /// <summary>A named asset of a content asset type, loaded once and shared; null when there is none.</summary>
+    public T? LoadAsset<T>(string name) where T : class, IContentAsset<T> => (T?)LoadAsset(typeof(T), name);
+
+    public object? LoadAsset(Type type, string name)
+    {
+        if (type == typeof(GameObject)) return FindPrefab(name);
+        if (assets.TryGetValue((type, name), out object? cached)) return cached;
+        Type? iface = type.GetInterfaces().FirstOrDefault(static i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IContentAsset<>));
+        if (iface is null) throw new ArgumentException($"{type.Name} is not a content asset type");
+        MethodInfo load = type.GetInterfaceMap(iface).TargetMethods.First(static m => m.Name.EndsWith("LoadAsset", StringComparison.Ordinal));
+        object? asset;
+        try { asset = load.Invoke(null, [this, name]); }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            throw;
+        }
+        assets[(type, name)] = asset;
+        return asset;
+    }
+
+    public static bool IsAssetType(Type t)
+        => t.GetInterfaces().Any(static i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IContentAsset<>));
+
+    /// <summary>Adds an asset made in code (tests, generated content) under a name.</summary>
+    public void AddAsset<T>(string name, T asset) where T : class => assets[(typeof(T), name)] = asset;
+
+    // ---- scenes ----------------------------------------------------------------------------
+
+    public PreparedScene PrepareScene(int buildIndex)
+    {
+        buildList.Check(buildIndex);
+        string rel = buildList[buildIndex];
+        YamlFile file = YamlFile.Load(FullPath(rel), rel);
+        string sceneName = Path.GetFileNameWithoutExtension(rel);
+        var scene = new Scene(sceneName, buildIndex, rel);
+        var builder = new ObjectBuilder(this, file);
+        List<GameObject> roots = builder.BuildSceneFile(scene);
+        Log.Info($"Loaded scene {buildIndex} from {rel}");
+        return new PreparedScene(scene, roots);
+    }
+
+    /// <summary>Loads every scene of the build list and every prefab; returns the faults found (empty when all is well).</summary>
+    public List<string> CheckAll()
+    {
+        var problems = new List<string>();
+        foreach (string prefab in AllPrefabNames())
+        {
+            try { FindPrefab(prefab); }
+            catch (ContentException ex) { problems.Add(ex.Message); }
+        }
+        for (int i = 0; i < buildList.Count; i++)
+        {
+            try { PrepareScene(i).Discard(); }
+            catch (ContentException ex) { problems.Add(ex.Message); }
+        }
+        return problems;
+    }
+}
+

@@ -1,0 +1,120 @@
+namespace Arcshot.Engine;
+
+/// <summary>A background scene load: progress stops at 0.9 until activation is allowed, then the scene swaps in.</summary>
+public sealed class AsyncOperation
+{
+    internal readonly int buildIndex;
+    internal Content.PreparedScene? prepared;
+
+    internal AsyncOperation(int buildIndex) => this.buildIndex = buildIndex;
+
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    /// <summary>While false the loaded scene waits (progress 0.9) and the current scene keeps running.</summary>
+    public bool allowSceneActivation = true;
+    /// <summary>Background loading priority; kept for callers, a load here takes one frame whatever it is.</summary>
+    public int priority;
+}
+
+// Scene loading by build index: synchronous (at the end of the frame) and asynchronous (held until allowed).
+public sealed partial class GameEngine
+{
+    Scene activeScene;
+    readonly Scene persistentScene;
+    int pendingSyncLoad = -1;
+    readonly List<AsyncOperation> asyncLoads = new();
+
+    public Scene ActiveScene => activeScene;
+    public Scene PersistentScene => persistentScene;
+
+    /// <summary>Raised after a scene became active (its objects are created and awake).</summary>
+    public event Action<Scene>? SceneActivated;
+
+    /// <summary>Loads a scene at the end of the current frame (at once when called between frames).</summary>
+    public void LoadScene(int buildIndex)
+    {
+        content.buildList.Check(buildIndex);
+        pendingSyncLoad = buildIndex;
+        if (!inFrame) ProcessSceneLoads();
+    }
+
+    public AsyncOperation LoadSceneAsync(int buildIndex)
+    {
+        content.buildList.Check(buildIndex);
+        var op = new AsyncOperation(buildIndex);
+        asyncLoads.Add(op);
+        return op;
+    }
+
+    void ProcessSceneLoads()
+    {
+        if (pendingSyncLoad >= 0)
+        {
+            int index = pendingSyncLoad;
+            pendingSyncLoad = -1;
+            // A synchronous load replaces any background load still waiting.
+            foreach (var op in asyncLoads) op.prepared?.Discard();
+            asyncLoads.Clear();
+            Activate(content.PrepareScene(index));
+            return;
+        }
+        for (int i = 0; i < asyncLoads.Count; i++)
+        {
+            AsyncOperation op = asyncLoads[i];
+            if (op.prepared is null)
+            {
+                op.prepared = content.PrepareScene(op.buildIndex);
+                op.progress = 0.9f;
+            }
+            if (op.allowSceneActivation)
+            {
+                asyncLoads.RemoveAt(i);
+                foreach (var other in asyncLoads) other.prepared?.Discard();
+                asyncLoads.Clear();
+                Activate(op.prepared);
+                op.progress = 1f;
+                op.isDone = true;
+                return;
+            }
+        }
+    }
+
+    void Activate(Content.PreparedScene prepared)
+    {
+        UnloadActiveScene();
+        Scene scene = prepared.scene;
+        activeScene = scene;
+        scene.isLoaded = true;
+        var batch = new List<Behaviour>();
+        foreach (GameObject root in prepared.roots)
+        {
+            root.MoveToScene(scene);
+            scene.roots.Add(root);
+        }
+        foreach (GameObject root in prepared.roots) RegisterTree(root, batch);
+        batch.Sort(byOrder);
+        Log.Info($"Scene {scene.buildIndex} '{scene.name}' activated ({prepared.roots.Count} root objects)");
+        RunActivation(batch);
+        SceneActivated?.Invoke(scene);
+    }
+
+    void UnloadActiveScene()
+    {
+        Scene old = activeScene;
+        for (int i = old.roots.Count - 1; i >= 0; i--) TearDown(old.roots[i]);
+        old.roots.Clear();
+        old.isLoaded = false;
+        for (int i = 0; i < systemOrder.Count; i++) systemOrder[i].OnSceneUnloaded(old);
+        listsNeedCompaction = true;
+        CompactBehaviourLists();
+    }
+}
+
+/// <summary>The running engine's scene loading, by build index.</summary>
+public static class SceneManager
+{
+    public static void LoadScene(int buildIndex) => GameEngine.Require().LoadScene(buildIndex);
+    public static AsyncOperation LoadSceneAsync(int buildIndex) => GameEngine.Require().LoadSceneAsync(buildIndex);
+    public static Scene GetActiveScene() => GameEngine.Require().ActiveScene;
+    public static int sceneCountInBuildSettings => GameEngine.Require().content.buildList.Count;
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Arcshot.Engine;
+
+/// <summary>
+/// Recorded input as "(frame) (event) (arguments)" lines, e.g. "12 mouse_down 640 360", "30 key_down Escape".
+/// Replayed with the same frame time and seed, a recording reproduces a run exactly.
+/// </summary>
+public sealed class InputTimeline
+{
+    public readonly record struct Event(int frame, string kind, float x, float y, int id, KeyCode key);
+
+    readonly List<Event> events = new();
+    int next;
+
+    public IReadOnlyList<Event> Events => events;
+
+    public void Add(Event e)
+    {
+        if (events.Count > 0 && e.frame < events[^1].frame)
+            throw new ArgumentException($"event at frame {e.frame} comes before frame {events[^1].frame}");
+        events.Add(e);
+    }
+
+    public void MouseDown(int frame, Vector2 p) => Add(new Event(frame, "mouse_down", p.X, p.Y, 0, KeyCode.None));
+    public void MouseMove(int frame, Vector2 p) => Add(new Event(frame, "mouse_move", p.X, p.Y, 0, KeyCode.None));
+    public void MouseUp(int frame) => Add(new Event(frame, "mouse_up", 0, 0, 0, KeyCode.None));
+    public void KeyDown(int frame, KeyCode k) => Add(new Event(frame, "key_down", 0, 0, 0, k));
+    public void KeyUp(int frame, KeyCode k) => Add(new Event(frame, "key_up", 0, 0, 0, k));
+
+    /// <summary>Reports the events of <paramref name="frame"/> (and any skipped earlier ones).</summary>
+    public void Apply(InputState input, int frame)
+    {
+        while (next < events.Count && events[next].frame <= frame)
+        {
+            Event e = events[next++];
+            switch (e.kind)
+            {
+                case "mouse_down": input.MouseMove(new Vector2(e.x, e.y)); input.MouseButton(0, true); break;
+                case "mouse_move": input.MouseMove(new Vector2(e.x, e.y)); break;
+                case "mouse_up": input.MouseButton(0, false); break;
+                case "right_down": input.MouseMove(new Vector2(e.x, e.y)); input.MouseButton(1, true); break;
+                case "right_up": input.MouseButton(1, false); break;
+                case "key_down": input.KeyDown(e.key); break;
+                case "key_up": input.KeyUp(e.key); break;
+                case "touch_down": input.TouchBegan(e.id, new Vector2(e.x, e.y)); break;
+                case "touch_move": input.TouchMoved(e.id, new Vector2(e.x, e.y)); break;
+                case "touch_up": input.TouchEnded(e.id); break;
+            }
+        }
+    }
+
+    public void Rewind() => next = 0;
+
+    public string Format()
+    {
+        var sb = new StringBuilder();
+        foreach (Event e in events)
+        {
+            sb.Append(e.frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e.kind);
+            if (e.kind.StartsWith("key", StringComparison.Ordinal)) sb.Append(' ').Append(e.key);
+            else if (e.kind.StartsWith("touch", StringComparison.Ordinal))
+                sb.Append(CultureInfo.InvariantCulture, $" {e.id} {e.x} {e.y}");
+            else if (e.kind is "mouse_down" or "mouse_move" or "right_down")
+                sb.Append(CultureInfo.InvariantCulture, $" {e.x} {e.y}");
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Parses a recording; a bad line fails with its line number.</summary>
+    public static InputTimeline Parse(string text, string displayName = "input")
+    {
+        var t = new InputTimeline();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            string[] p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                int frame = int.Parse(p[1 - 1], CultureInfo.InvariantCulture);
+                string kind = p[1];
+                Event e = kind switch
+                {
+                    "mouse_down" or "mouse_move" or "right_down" => new Event(frame, kind, F(p[2]), F(p[3]), 0, KeyCode.None),
+                    "mouse_up" or "right_up" => new Event(frame, kind, 0, 0, 0, KeyCode.None),
+                    "key_down" or "key_up" => new Event(frame, kind, 0, 0, 0, Enum.Parse<KeyCode>(p[2])),
+                    "touch_down" or "touch_move" => new Event(frame, kind, F(p[3]), F(p[4]), int.Parse(p[2], CultureInfo.InvariantCulture), KeyCode.None),
+                    "touch_up" => new Event(frame, kind, 0, 0, int.Parse(p[2], CultureInfo.InvariantCulture), KeyCode.None),
+                    _ => throw new FormatException($"unknown event '{kind}'"),
+                };
+                t.Add(e);
+            }
+            catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or ArgumentException)
+            {
+                throw new FormatException($"{displayName}:{i + 1}: {ex.Message}", ex);
+            }
+        }
+        return t;
+    }
+
+    static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Arcshot.Engine;
+
+/// <summary>
+/// The input of one engine. A host (the window or a test script) reports events between frames; during the
+/// next frame scripts read held state and this frame's edges; after the frame the edges are cleared.
+/// Screen positions are in pixels with the origin at the bottom-left.
+/// </summary>
+public sealed class InputState
+{
+    const int KeyCount = (int)KeyCode.Alpha9 + 1;
+    readonly bool[] keyHeld = new bool[KeyCount], keyPressed = new bool[KeyCount], keyReleased = new bool[KeyCount];
+    readonly bool[] mouseHeld = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
+    readonly List<Touch> touches = new(10);
+    readonly List<int> pendingTouchRemovals = new(10);
+
+    public Vector2 mousePosition { get; private set; }
+    public Vector2 mouseScrollDelta { get; private set; }
+    public int screenWidth { get; private set; } = 1280;
+    public int screenHeight { get; private set; } = 720;
+    public Rect safeArea { get; private set; } = new(0, 0, 1280, 720);
+    public float dpi { get; set; } = 96f;
+
+    // ---- host side -------------------------------------------------------------------------
+
+    public void SetScreen(int width, int height, Rect? safe = null)
+    {
+        screenWidth = Math.Max(0, width);
+        screenHeight = Math.Max(0, height);
+        safeArea = safe ?? new Rect(0, 0, screenWidth, screenHeight);
+    }
+
+    public void KeyDown(KeyCode key)
+    {
+        if (keyHeld[(int)key]) return;
+        keyHeld[(int)key] = true;
+        keyPressed[(int)key] = true;
+    }
+
+    public void KeyUp(KeyCode key)
+    {
+        if (!keyHeld[(int)key]) return;
+        keyHeld[(int)key] = false;
+        keyReleased[(int)key] = true;
+    }
+
+    public void MouseMove(Vector2 position) => mousePosition = position;
+    public void MouseScroll(Vector2 delta) => mouseScrollDelta += delta;
+
+    public void MouseButton(int button, bool down)
+    {
+        if ((uint)button >= 3 || mouseHeld[button] == down) return;
+        mouseHeld[button] = down;
+        if (down) mousePressed[button] = true; else mouseReleased[button] = true;
+    }
+
+    public void TouchBegan(int fingerId, Vector2 position)
+    {
+        int i = IndexOf(fingerId);
+        var t = new Touch { fingerId = fingerId, position = position, phase = TouchPhase.Began, tapCount = 1 };
+        if (i >= 0) touches[i] = t; else touches.Add(t);
+    }
+
+    public void TouchMoved(int fingerId, Vector2 position)
+    {
+        int i = IndexOf(fingerId);
+        if (i < 0) { TouchBegan(fingerId, position); return; }
+        Touch t = touches[i];
+        t.deltaPosition += position - t.position;
+        t.position = position;
+        if (t.phase == TouchPhase.Stationary) t.phase = TouchPhase.Moved;
+        touches[i] = t;
+    }
+
+    public void TouchEnded(int fingerId, bool cancelled = false)
+    {
+        int i = IndexOf(fingerId);
+        if (i < 0) return;
+        Touch t = touches[i];
+        t.phase = cancelled ? TouchPhase.Canceled : TouchPhase.Ended;
+        touches[i] = t;
+    }
+
+    int IndexOf(int fingerId)
+    {
+        for (int i = 0; i < touches.Count; i++) if (touches[i].fingerId == fingerId) return i;
+        return -1;
+    }
+
+    /// <summary>Called by the engine after every frame: edges end, finished touches go, the rest turn stationary.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(keyPressed); Array.Clear(keyReleased);
+        Array.Clear(mousePressed); Array.Clear(mouseReleased);
+        mouseScrollDelta = Vector2.Zero;
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            Touch t = touches[i];
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) { touches.RemoveAt(i); continue; }
+            t.phase = TouchPhase.Stationary;
+            t.deltaPosition = Vector2.Zero;
+            touches[i] = t;
+        }
+    }
+
+    /// <summary>Lets go of everything (focus lost): held keys, buttons and touches end.</summary>
+    public void ReleaseAll()
+    {
+        for (int k = 0; k < KeyCount; k++) KeyUp((KeyCode)k);
+        for (int b = 0; b < 3; b++) MouseButton(b, false);
+        for (int i = 0; i < touches.Count; i++) TouchEnded(touches[i].fingerId, cancelled: true);
+    }
+
+    // ---- script side -----------------------------------------------------------------------
+
+    public bool GetKey(KeyCode key) => keyHeld[(int)key];
+    public bool GetKeyDown(KeyCode key) => keyPressed[(int)key];
+    public bool GetKeyUp(KeyCode key) => keyReleased[(int)key];
+    public bool GetMouseButton(int b) => (uint)b < 3 && mouseHeld[b];
+    public bool GetMouseButtonDown(int b) => (uint)b < 3 && mousePressed[b];
+    public bool GetMouseButtonUp(int b) => (uint)b < 3 && mouseReleased[b];
+    public int touchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+}
+
+/// <summary>The running engine's input, read by scripts.</summary>
+public static class Input
+{
+    static InputState S => GameEngine.Require().input;
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    public static Vector3 mousePosition => S.mousePosition.ToV3();
+    public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+}
+
+/// <summary>The running engine's screen: size in pixels and the safe area.</summary>
+public static class Screen
+{
+    static InputState S => GameEngine.Require().input;
+    public static int width => S.screenWidth;
+    public static int height => S.screenHeight;
+    public static Rect safeArea => S.safeArea;
+    public static float dpi => S.dpi;
+    /// <summary>Never sleep or dim while playing; the desktop window ignores it.</summary>
+    public static int sleepTimeout { get; set; }
+}
