@@ -46,10 +46,21 @@ public sealed class ContentLibrary
         LoadLayerNames();
     }
 
+    public readonly List<Type> autoCreateSystems = new();
+
     public void RegisterComponents(Assembly assembly)
     {
         foreach (Type t in assembly.GetTypes())
         {
+            if (t.GetCustomAttribute<SceneSectionAttribute>() is { } section)
+            {
+                MethodInfo read = t.GetMethod("Read", BindingFlags.Public | BindingFlags.Static, [typeof(YamlFile), typeof(YamlNode)])
+                    ?? throw new InvalidOperationException($"{t.Name} is marked as a scene section but has no static Read(YamlFile, YamlNode)");
+                var reader = read.CreateDelegate<Func<YamlFile, YamlNode, object>>();
+                RegisterSceneSection(section.Key, reader);
+            }
+            if (t.GetCustomAttribute<AutoCreateSystemAttribute>() is not null && typeof(EngineSystem).IsAssignableFrom(t) && !autoCreateSystems.Contains(t))
+                autoCreateSystems.Add(t);
             if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
             if (componentTypes.TryGetValue(t.Name, out Type? other) && other != t)
                 throw new InvalidOperationException($"Two component types are named {t.Name}: {other.FullName} and {t.FullName}");

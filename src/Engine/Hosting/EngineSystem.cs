@@ -22,6 +22,28 @@ public abstract class EngineSystem
 
     /// <summary>A scene's objects were destroyed by a scene change.</summary>
     protected internal virtual void OnSceneUnloaded(Scene scene) { }
+
+    /// <summary>A scene became active; its objects are awake, their first frame is next.</summary>
+    protected internal virtual void OnSceneActivated(Scene scene) { }
+}
+
+/// <summary>Creates the marked system with every engine (systems that must see every scene change).</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class AutoCreateSystemAttribute : Attribute { }
+
+/// <summary>
+/// A top-level section of scene files ("render:") read by a subsystem. The marked class implements
+/// <see cref="ISceneSection"/>; what it returns is kept in <see cref="Scene.settings"/> under the key.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class SceneSectionAttribute(string key) : Attribute
+{
+    public string Key { get; } = key;
+}
+
+public interface ISceneSection
+{
+    static abstract object Read(Content.YamlFile file, YamlDotNet.RepresentationModel.YamlNode node);
 }
 
 internal static class SystemSlot

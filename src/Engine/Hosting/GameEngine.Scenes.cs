@@ -95,6 +95,7 @@ public sealed partial class GameEngine
         batch.Sort(byOrder);
         Log.Info($"Scene {scene.buildIndex} '{scene.name}' activated ({prepared.roots.Count} root objects)");
         RunActivation(batch);
+        for (int i = 0; i < systemOrder.Count; i++) systemOrder[i].OnSceneActivated(scene);
         SceneActivated?.Invoke(scene);
     }
 

@@ -34,6 +34,18 @@ public sealed partial class GameEngine : IDisposable
         prefs = new KeyValueStore(Path.Combine(this.options.dataDirectory ?? DataPaths.UserDataDirectory(), "settings.json"));
         persistentScene = new Scene("DontDestroyOnLoad", -1, "") { isLoaded = true };
         activeScene = new Scene("Untitled", -1, "") { isLoaded = true };
+        foreach (Type t in content.autoCreateSystems) AddSystem((EngineSystem)Activator.CreateInstance(t)!);
+    }
+
+    void AddSystem(EngineSystem system)
+    {
+        system.engine = this;
+        Type slotType = typeof(SystemSlot<>).MakeGenericType(system.GetType());
+        int slot = (int)slotType.GetField("index", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null)!;
+        if (slot >= systems.Length) Array.Resize(ref systems, Math.Max(slot + 1, systems.Length * 2));
+        systems[slot] = system;
+        systemOrder.Add(system);
+        systemOrder.Sort(static (a, b) => a.order.CompareTo(b.order));
     }
 
     /// <summary>Makes this engine the one scripts see (tests that hold two engines switch between them).</summary>
@@ -44,10 +56,8 @@ public sealed partial class GameEngine : IDisposable
         int slot = SystemSlot<T>.index;
         if (slot >= systems.Length) Array.Resize(ref systems, Math.Max(slot + 1, systems.Length * 2));
         if (systems[slot] is T existing) return existing;
-        var created = new T { engine = this };
-        systems[slot] = created;
-        systemOrder.Add(created);
-        systemOrder.Sort(static (a, b) => a.order.CompareTo(b.order));
+        var created = new T();
+        AddSystem(created);
         return created;
     }
 
