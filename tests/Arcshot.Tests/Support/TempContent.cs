@@ -1,0 +1,48 @@
+using Arcshot.Engine;
+
+namespace Arcshot.Tests.Support;
+
+/// <summary>A throwaway content folder (and data folder) written from a few file texts.</summary>
+public sealed class TempContent : IDisposable
+{
+    public string root { get; }
+    public string data { get; }
+
+    public TempContent(params (string path, string text)[] files)
+    {
+        string baseDir = Path.Combine(Path.GetTempPath(), "arcshot-tests", Guid.NewGuid().ToString("N"));
+        root = Path.Combine(baseDir, "content");
+        data = Path.Combine(baseDir, "data");
+        Directory.CreateDirectory(root);
+        Directory.CreateDirectory(data);
+        bool hasBuild = false;
+        foreach (var (path, text) in files)
+        {
+            Write(path, text);
+            hasBuild |= path == "build.yaml";
+        }
+        if (!hasBuild) Write("build.yaml", "scenes: []\n");
+    }
+
+    public void Write(string path, string text)
+    {
+        string full = Path.Combine(root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    public EngineOptions Options(params System.Reflection.Assembly[] assemblies)
+    {
+        var o = new EngineOptions { contentRoot = root, dataDirectory = data };
+        o.componentAssemblies.Add(typeof(TempContent).Assembly);
+        o.componentAssemblies.AddRange(assemblies);
+        return o;
+    }
+
+    public HeadlessHost Host(float frameTime = 1f / 60f) => new(Options(), frameTime);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path.GetDirectoryName(root)!, recursive: true); } catch (IOException) { }
+    }
+}
