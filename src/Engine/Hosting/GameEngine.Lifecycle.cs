@@ -9,6 +9,12 @@ public sealed partial class GameEngine
         return c != 0 ? c : a.sequence.CompareTo(b.sequence);
     };
 
+    static readonly Comparison<Behaviour> byLateOrder = static (a, b) =>
+    {
+        int c = a.typeInfo!.lateOrder.CompareTo(b.typeInfo!.lateOrder);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    };
+
     readonly List<Behaviour?> updateList = new(256), lateList = new(64), focusList = new(16);
     readonly List<Behaviour> pendingLists = new(64);
     readonly List<Behaviour> pendingStarts = new(64), startBatch = new(64);
@@ -151,14 +157,14 @@ public sealed partial class GameEngine
             Behaviour b = pendingLists[i];
             if (b.destroyedFlag) continue;
             BehaviourTypeInfo info = b.typeInfo!;
-            if (info.hasUpdate) InsertSorted(updateList, b);
-            if (info.hasLateUpdate) InsertSorted(lateList, b);
+            if (info.hasUpdate) InsertSorted(updateList, b, byOrder);
+            if (info.hasLateUpdate) InsertSorted(lateList, b, byLateOrder);
             if (info.hasFocus || info.hasPause) focusList.Add(b);
         }
         pendingLists.Clear();
     }
 
-    static void InsertSorted(List<Behaviour?> list, Behaviour b)
+    static void InsertSorted(List<Behaviour?> list, Behaviour b, Comparison<Behaviour> byOrder)
     {
         // Usually new behaviours come last (same or higher order, newer sequence): append.
         int n = list.Count;

@@ -11,12 +11,14 @@ internal sealed class BehaviourTypeInfo
 {
     static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> cache = new();
 
-    public readonly int order;
+    public readonly int order, lateOrder;
     public readonly bool hasUpdate, hasLateUpdate, hasTriggerEnter, hasTriggerExit, hasFocus, hasPause;
 
     BehaviourTypeInfo(Type t)
     {
-        order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        var attr = t.GetCustomAttribute<ExecutionOrderAttribute>(true);
+        order = attr?.Order ?? 0;
+        lateOrder = attr is null || attr.LateOrder == ExecutionOrderAttribute.SameAsOrder ? order : attr.LateOrder;
         hasUpdate = Overrides(t, nameof(Behaviour.Update));
         hasLateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
         hasTriggerEnter = Overrides(t, nameof(Behaviour.OnTriggerEnter2D));

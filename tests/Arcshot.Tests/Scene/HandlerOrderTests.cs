@@ -28,6 +28,9 @@ public sealed class EarlyRecorder : Recorder { }
 [ExecutionOrder(100)]
 public sealed class LateRecorder : Recorder { }
 
+[ExecutionOrder(-1000, LateOrder = 1000)]
+public sealed class RootLikeRecorder : Recorder { }
+
 /// <summary>Clones a recorder during its own per-frame step, once.</summary>
 public sealed class Spawner : Behaviour
 {
@@ -73,6 +76,19 @@ public class HandlerOrderTests
         Journal.lines.Clear();
         host.Step();
         Assert.Equal(["E.Update", "A.Update", "L.Update", "E.LateUpdate", "A.LateUpdate", "L.LateUpdate"], Journal.lines);
+    }
+
+    [Fact]
+    public void A_separate_late_order_runs_the_after_animation_handler_last()
+    {
+        using var content = new TempContent();
+        using var host = content.Host();
+        new GameObject("Other").AddComponent<LateRecorder>().label = "L";
+        new GameObject("Root").AddComponent<RootLikeRecorder>().label = "R";
+        host.Step();
+        Journal.lines.Clear();
+        host.Step();
+        Assert.Equal(["R.Update", "L.Update", "L.LateUpdate", "R.LateUpdate"], Journal.lines);
     }
 
     [Fact]
