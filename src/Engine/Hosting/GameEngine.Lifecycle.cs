@@ -18,7 +18,7 @@ public sealed partial class GameEngine
     readonly List<Behaviour?> updateList = new(256), lateList = new(64), focusList = new(16);
     readonly List<Behaviour> pendingLists = new(64);
     readonly List<Behaviour> pendingStarts = new(64), startBatch = new(64);
-    readonly List<Behaviour> activationBatch = new(64);
+    readonly Stack<List<Behaviour>> batchPool = new();
     readonly List<EngineObject> destroyQueue = new(32);
     readonly HashSet<string> reportedErrors = new();
     bool listsNeedCompaction;
@@ -39,24 +39,37 @@ public sealed partial class GameEngine
         MakeLive(go);
     }
 
+    // Creation handlers may create or activate more objects, so activation batches nest: each level rents its own list.
+    List<Behaviour> RentBatch() => batchPool.Count > 0 ? batchPool.Pop() : new List<Behaviour>(16);
+
+    void ReturnBatch(List<Behaviour> batch)
+    {
+        batch.Clear();
+        batchPool.Push(batch);
+    }
+
+    void ActivateOne(Behaviour b)
+    {
+        List<Behaviour> batch = RentBatch();
+        batch.Add(b);
+        RunActivation(batch);
+        ReturnBatch(batch);
+    }
+
     internal void OnComponentAdded(Component c)
     {
         RegisterComponent(c);
-        if (c is Behaviour b && c.owner!.activeInHierarchy)
-        {
-            activationBatch.Clear();
-            activationBatch.Add(b);
-            RunActivation(activationBatch);
-        }
+        if (c is Behaviour b && c.owner!.activeInHierarchy) ActivateOne(b);
     }
 
     /// <summary>Brings a detached subtree into the world: registration, then creation and enable handlers in execution order.</summary>
     internal void MakeLive(GameObject root)
     {
-        var batch = new List<Behaviour>();
+        List<Behaviour> batch = RentBatch();
         RegisterTree(root, batch);
         batch.Sort(byOrder);
         RunActivation(batch);
+        ReturnBatch(batch);
     }
 
     void RegisterTree(GameObject go, List<Behaviour> batch)
@@ -121,10 +134,11 @@ public sealed partial class GameEngine
 
     internal void OnObjectActivated(GameObject go)
     {
-        activationBatch.Clear();
+        List<Behaviour> batch = RentBatch();
         for (int i = 0; i < go.components.Count; i++)
-            if (go.components[i] is Behaviour b) activationBatch.Add(b);
-        RunActivation(activationBatch);
+            if (go.components[i] is Behaviour b) batch.Add(b);
+        RunActivation(batch);
+        ReturnBatch(batch);
     }
 
     internal void OnObjectDeactivated(GameObject go)
@@ -138,12 +152,7 @@ public sealed partial class GameEngine
         if (b.owner is not { isLive: true }) return;
         if (b.enabled)
         {
-            if (!b.awakeCalled && b.owner.activeInHierarchy)
-            {
-                activationBatch.Clear();
-                activationBatch.Add(b);
-                RunActivation(activationBatch);
-            }
+            if (!b.awakeCalled && b.owner.activeInHierarchy) ActivateOne(b);
             else EnableIfDue(b);
         }
         else DisableIfDue(b);

@@ -91,6 +91,32 @@ public class HandlerOrderTests
         Assert.Equal(["R.Update", "L.Update", "L.LateUpdate", "R.LateUpdate"], Journal.lines);
     }
 
+    sealed class BuildsInAwake : Behaviour
+    {
+        protected internal override void Awake()
+        {
+            Journal.Add("Builder.Awake");
+            gameObject.AddComponent<Recorder>().label = "Added";
+            new GameObject("Made").AddComponent<Recorder>().label = "Made";
+        }
+    }
+
+    [Fact]
+    public void Creation_handlers_that_create_more_objects_nest_cleanly()
+    {
+        using var content = new TempContent();
+        using var host = content.Host();
+        var go = new GameObject("B");
+        go.AddComponent<BuildsInAwake>();
+        go.AddComponent<Recorder>().label = "Sibling";
+        // Labels are set after AddComponent returns, so the creation handlers see them empty.
+        Assert.Equal(["Builder.Awake", ".Awake", ".OnEnable", ".Awake", ".OnEnable", ".Awake", ".OnEnable"], Journal.lines);
+        Journal.lines.Clear();
+        host.Step();
+        Assert.Equal(["Added.Start", "Made.Start", "Sibling.Start", "Added.Update", "Made.Update", "Sibling.Update",
+            "Added.LateUpdate", "Made.LateUpdate", "Sibling.LateUpdate"], Journal.lines);
+    }
+
     [Fact]
     public void Object_cloned_mid_frame_awakes_at_once_and_starts_before_its_first_update()
     {
