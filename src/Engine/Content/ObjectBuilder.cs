@@ -63,7 +63,18 @@ internal sealed class ObjectBuilder
     void Finish(Scene? scene)
     {
         reader.ResolveReferences(fileRoots);
-        foreach (var (go, node) in builtObjects) CheckRequiredPaths(go, node, scene is not null);
+        var nodes = new Dictionary<GameObject, YamlNode>(ReferenceEqualityComparer.Instance);
+        foreach (var (go, node) in builtObjects) nodes[go] = node;
+        foreach (GameObject root in fileRoots) CheckTree(root, nodes[root], nodes, scene is not null);
+    }
+
+    // Objects inside prefab instances were checked for their own children when the prefab loaded; scene
+    // paths can only be checked here, against this scene. Faults point at the nearest node of this file.
+    void CheckTree(GameObject go, YamlNode nearest, Dictionary<GameObject, YamlNode> nodes, bool inScene)
+    {
+        bool ownNode = nodes.TryGetValue(go, out YamlNode? node);
+        CheckRequiredPaths(go, ownNode ? node! : nearest, checkChildren: ownNode, inScene);
+        foreach (Transform c in go.transform.children) CheckTree(c.gameObject, ownNode ? node! : nearest, nodes, inScene);
     }
 
     GameObject BuildObject(YamlMappingNode node, GameObject? parent, string parentPath)
@@ -221,12 +232,12 @@ internal sealed class ObjectBuilder
         return null;
     }
 
-    void CheckRequiredPaths(GameObject go, YamlNode node, bool inScene)
+    void CheckRequiredPaths(GameObject go, YamlNode node, bool checkChildren, bool inScene)
     {
         for (int i = 0; i < go.componentCount; i++)
         {
             Component c = go.GetComponentAt(i);
-            foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
+            if (checkChildren) foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
             {
                 if (go.transform.Find(req.Path) is null)
                     throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name} needs a child '{req.Path}'");
