@@ -15,7 +15,7 @@ public sealed partial class CloudStoreSystem
         ArgumentException.ThrowIfNullOrWhiteSpace(id);
         EnsureLoaded();
         if (unlocked.ContainsKey(id)) return false;
-        DateTime now = utcNow();
+        DateTime now = Now();
         unlocked.Add(id, now);
         notices.Enqueue(new AchievementNotice(id, now));
         dirty = true;

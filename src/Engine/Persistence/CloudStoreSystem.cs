@@ -3,16 +3,17 @@ namespace Arcshot.Engine;
 /// <summary>
 /// The cloud store of one engine: declared progress values and achievements, kept in a sync folder under the
 /// data directory. progress.json is this machine's copy (written atomically on save); remote.json is the copy a
-/// sync tool brings from another machine, merged value by value with the declared policy when it is read
-/// (at start and whenever it changes). The "data loaded" notification goes out on the frame thread, at the
-/// start of the frame after a copy was read.
+/// sync tool brings from another machine, merged value by value with the declared policy when it is read:
+/// at start, then whenever it changed when a scene becomes active (so the world scene's start sees what
+/// arrived during a level), when asked (<see cref="RequestSync"/>), and every <see cref="remoteCheckSeconds"/>
+/// if a host turns that on. The "data loaded" notification goes out on the frame thread, at the start of the
+/// frame after a copy was read. Frames that look at nothing allocate nothing.
 /// </summary>
 public sealed partial class CloudStoreSystem : EngineSystem
 {
     public const string FolderName = "cloud";
     public const string LocalFileName = "progress.json";
     public const string RemoteFileName = "remote.json";
-    const float DefaultRemoteCheckSeconds = 5f;
 
     readonly Dictionary<string, CloudEntry> entries = new(StringComparer.Ordinal);
 
@@ -28,8 +29,11 @@ public sealed partial class CloudStoreSystem : EngineSystem
     /// <summary>The wall clock stamps come from (tests set a scripted one).</summary>
     public Func<DateTime> utcNow = static () => DateTime.UtcNow;
 
-    /// <summary>Real seconds between looks at the remote copy's file time; 0 looks only when <see cref="RequestSync"/> asks.</summary>
-    public float remoteCheckSeconds = DefaultRemoteCheckSeconds;
+    /// <summary>
+    /// Real seconds between looks at the remote copy's file time (each look allocates a little); 0, the default,
+    /// looks only at scene activations and when <see cref="RequestSync"/> asks.
+    /// </summary>
+    public float remoteCheckSeconds;
 
     /// <summary>Raised on the frame thread after a copy was read: true when every copy read cleanly.</summary>
     public event Action<bool>? dataLoaded;
@@ -78,9 +82,21 @@ public sealed partial class CloudStoreSystem : EngineSystem
         dirty = true;
     }
 
+    /// <summary>The clock's time as UTC (a scripted clock may hand back a time without a kind).</summary>
+    internal DateTime Now()
+    {
+        DateTime now = utcNow();
+        return now.Kind switch
+        {
+            DateTimeKind.Local => now.ToUniversalTime(),
+            DateTimeKind.Unspecified => DateTime.SpecifyKind(now, DateTimeKind.Utc),
+            _ => now,
+        };
+    }
+
     long NextStamp()
     {
-        long now = new DateTimeOffset(utcNow()).ToUnixTimeMilliseconds();
+        long now = new DateTimeOffset(Now()).ToUnixTimeMilliseconds();
         lastStamp = Math.Max(now, lastStamp + 1);
         return lastStamp;
     }
@@ -137,6 +153,8 @@ public sealed partial class CloudStoreSystem : EngineSystem
             RaiseDataLoaded(lastLoadSucceeded);
         }
     }
+
+    protected internal override void OnSceneActivated(Scene scene) => remoteCheckRequested = true;
 
     void RaiseDataLoaded(bool success)
     {

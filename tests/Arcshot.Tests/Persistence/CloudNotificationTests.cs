@@ -66,6 +66,28 @@ public class CloudNotificationTests
     }
 
     [Fact]
+    public void A_copy_synced_while_a_level_runs_is_picked_up_when_the_next_scene_starts()
+    {
+        using var folder = new StoreFolder(emptyScenes: 2);
+        using var host = folder.Host();
+        var listener = new GameObject("CloudLoad").AddComponent<CloudListener>();
+        EngineObject.DontDestroyOnLoad(listener.gameObject);
+        var reached = new CloudInt("levelReached", 0, CloudPolicy.Highest);
+        host.LoadScene(1);
+        host.Step(2);
+
+        CloudFiles.Write(CloudFiles.Remote(folder), CloudFiles.Json(("levelReached", 10, "highest", 1)));
+        host.Step(600);
+        Assert.Equal(0, reached.Value);
+        Assert.Single(listener.calls);
+
+        host.LoadScene(0);
+        host.Step();
+        Assert.Equal(10, reached.Value);
+        Assert.Equal(2, listener.calls.Count);
+    }
+
+    [Fact]
     public void A_destroyed_subscriber_is_not_called()
     {
         using var folder = new StoreFolder();

@@ -3,7 +3,7 @@ using Arcshot.Engine;
 namespace Arcshot.Tests.Persistence;
 
 /// <summary>
-/// A temporary content folder (an empty build list) and data folder, with the log captured. Engines made
+/// A temporary content folder (a build list of empty scenes) and data folder, with the log captured. Engines made
 /// with <see cref="Host"/> store into the same data folder, as two runs of the game on one machine do.
 /// </summary>
 sealed class StoreFolder : IDisposable
@@ -12,14 +12,21 @@ sealed class StoreFolder : IDisposable
     readonly List<(LogLevel level, string message)> lines = new();
     readonly Action<LogLevel, string> previousSink;
 
-    public StoreFolder()
+    public StoreFolder(int emptyScenes = 0)
     {
         root = Path.Combine(Path.GetTempPath(), "arcshot-store-" + Guid.NewGuid().ToString("N"));
         content = Path.Combine(root, "content");
         data = Path.Combine(root, "data");
         Directory.CreateDirectory(content);
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(content, "build.yaml"), "scenes: []\n");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        var build = new List<string>();
+        for (int i = 0; i < emptyScenes; i++)
+        {
+            File.WriteAllText(Path.Combine(content, "scenes", $"s{i}.yaml"), "objects: []\n");
+            build.Add($"scenes/s{i}.yaml");
+        }
+        File.WriteAllText(Path.Combine(content, "build.yaml"), $"scenes: [{string.Join(", ", build)}]\n");
         previousSink = Log.Sink;
         Log.Sink = (level, message) => { lock (lines) lines.Add((level, message)); };
     }
