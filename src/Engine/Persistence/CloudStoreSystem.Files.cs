@@ -56,6 +56,7 @@ public sealed partial class CloudStoreSystem
     {
         string path = remotePath;
         var info = new FileInfo(path);
+        notifyPending = true;
         remoteSeenWrite = info.LastWriteTimeUtc;
         remoteSeenLength = info.Exists ? info.Length : -1;
         CloudSnapshot snapshot;
@@ -83,7 +84,6 @@ public sealed partial class CloudStoreSystem
             unlocked[kv.Key] = kv.Value;
             dirty = true;
         }
-        notifyPending = true;
         return true;
     }
 }

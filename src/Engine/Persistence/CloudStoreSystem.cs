@@ -124,15 +124,6 @@ public sealed partial class CloudStoreSystem : EngineSystem
     /// <summary>Asks for a look at the remote copy at the start of the next frame.</summary>
     public void RequestSync() => remoteCheckRequested = true;
 
-    /// <summary>The value a key holds now, declared or only stored (tests and diagnostics).</summary>
-    public bool TryGetStored(string key, out int value)
-    {
-        EnsureLoaded();
-        bool found = entries.TryGetValue(key, out CloudEntry? e);
-        value = found ? e!.value : 0;
-        return found;
-    }
-
     protected internal override void BeforeUpdate()
     {
         EnsureLoaded();

@@ -71,7 +71,7 @@ public sealed class DesktopAdsConsent(string? fixedPath = null) : IAdsConsent
                         }
                         break;
                     default:
-                        throw new JsonException($"unexpected key '{p.Name}'");
+                        throw new JsonException($"unexpected entry '{p.Name}' (expected \"consent\": true/false and \"metadata\": texts)");
                 }
             }
         }

@@ -33,7 +33,7 @@ public sealed class DesktopPlatform : IPlatformServices
         try
         {
             if (startProcess(OpenerCommand(address))) Log.Info($"Opened {address} in the browser");
-            else Log.Warning($"The system's opener did not start for {address}");
+            else Log.Warning($"No browser could be started for {address} (no desktop session?)");
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
@@ -65,6 +65,10 @@ public sealed class DesktopPlatform : IPlatformServices
 
     static bool StartDetached(ProcessStartInfo command)
     {
+        // Without a desktop session (a server, a CI runner) there is no browser to show the page in.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return false;
         using Process? process = Process.Start(command);
         return process is not null;
     }

@@ -63,6 +63,12 @@ public class CloudNotificationTests
 
         host.Step(120);
         Assert.Equal(2, listener.calls.Count);
+
+        // A copy the sync tool left half written is announced as a failed load and changes nothing.
+        CloudFiles.Write(CloudFiles.Remote(folder), "{ \"format\": \"arc");
+        Assert.True(host.StepUntil(() => listener.calls.Count == 3, 60));
+        Assert.False(listener.calls[2].success);
+        Assert.Equal(10, reached.Value);
     }
 
     [Fact]
