@@ -41,7 +41,7 @@ public sealed class KeyValueStore
             values.Clear();
             string aside;
             try { aside = AtomicFile.KeepAside(path); }
-            catch (IOException) { aside = "(could not be moved)"; }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
             recoveryNotice = $"Your settings file could not be read ({ex.Message}); it was kept as {aside} and the settings start from their defaults.";
             Log.Warning(recoveryNotice);
         }
@@ -60,12 +60,26 @@ public sealed class KeyValueStore
 
     public void DeleteKey(string key) => dirty |= values.Remove(key);
 
-    public void Save()
+    /// <summary>
+    /// Writes the file if anything changed. A refused write (full disk, read-only folder) leaves the previous
+    /// file as it was, keeps the changes in memory for the next save and returns false with a warning: the
+    /// settings panel saves on close and must not fail because the disk did.
+    /// </summary>
+    public bool Save()
     {
-        if (!dirty && File.Exists(path)) return;
+        if (!dirty && File.Exists(path)) return true;
         var sorted = new SortedDictionary<string, int>(values, StringComparer.Ordinal);
-        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings could not be saved to {path}: {ex.Message}; the previous file is kept");
+            return false;
+        }
         dirty = false;
+        return true;
     }
 }
 
