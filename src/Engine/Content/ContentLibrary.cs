@@ -15,10 +15,22 @@ public sealed class PreparedScene
         this.roots = roots;
     }
 
+    /// <summary>Drops a scene that will never activate (a newer load replaced it, or a content check).</summary>
     internal void Discard()
     {
-        foreach (GameObject r in roots) EngineObject.Destroy(r);
+        foreach (GameObject r in roots) DiscardTree(r);
         roots.Clear();
+    }
+
+    static void DiscardTree(GameObject go)
+    {
+        foreach (Transform c in go.transform.children) DiscardTree(c.gameObject);
+        for (int i = 0; i < go.componentCount; i++)
+        {
+            Component c = go.GetComponentAt(i);
+            c.destroyQueued = c.destroyedFlag = true;
+        }
+        go.destroyQueued = go.destroyedFlag = true;
     }
 }
 

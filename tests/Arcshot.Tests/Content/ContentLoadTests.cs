@@ -97,6 +97,15 @@ public class ContentLoadTests
     }
 
     [Fact]
+    public void Check_all_passes_good_content_without_a_running_engine()
+    {
+        using var content = WithScene("objects:\n  - prefab: Elite\n");
+        Assert.Null(GameEngine.Current);
+        var library = new ContentLibrary(content.root, [typeof(ContentLoadTests).Assembly]);
+        Assert.Empty(library.CheckAll());
+    }
+
+    [Fact]
     public void Check_all_reports_every_broken_file()
     {
         using var content = WithScene("objects:\n  - prefab: Ghost\n");
