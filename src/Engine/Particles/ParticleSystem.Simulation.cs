@@ -10,6 +10,11 @@ public sealed partial class ParticleSystem
     /// <summary>Advances every particle by one frame of the emitter's clock, then emits this frame's share.</summary>
     internal void Simulate(float scaledDt, float unscaledDt)
     {
+        if (autoPlayDue)
+        {
+            autoPlayDue = false;
+            if (playOnAwake) Play();
+        }
         float dt = useUnscaledTime ? unscaledDt : scaledDt;
         int fresh = freshCount;
         freshCount = 0;

@@ -20,7 +20,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Seconds of one emission cycle; a looping system starts the next cycle, another stops emitting.</summary>
     public float duration = 5f;
     public bool looping = true;
-    /// <summary>Starts playing whenever the object becomes active.</summary>
+    /// <summary>Starts playing whenever the object becomes active (at the end of that frame, so set-up code may still turn it off).</summary>
     public bool playOnAwake = true;
     public int maxParticles = DefaultMaxParticles;
     /// <summary>Particles emitted per second while playing.</summary>
@@ -60,7 +60,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     Particle[] pool = [];
     int count, freshCount;
-    bool playing, emitting, seeded;
+    bool playing, emitting, seeded, autoPlayDue;
     float cycleTime, emitDebt;
     ParticleRandom rng;
     GameEngine? world;
@@ -87,6 +87,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     public void Play()
     {
+        autoPlayDue = false;
         if (playing && emitting) return;
         playing = true;
         emitting = true;
@@ -97,6 +98,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/> removes them too.</summary>
     public void Stop(bool clear = false)
     {
+        autoPlayDue = false;
         playing = false;
         emitting = false;
         if (clear) Clear();
@@ -127,7 +129,7 @@ public sealed partial class ParticleSystem : Behaviour
     {
         world = GameEngine.Current;
         world?.GetSystem<RenderWorld>().AddParticleSystem(this);
-        if (playOnAwake) Play();
+        autoPlayDue = true;
     }
 
     protected internal override void OnDisable()
