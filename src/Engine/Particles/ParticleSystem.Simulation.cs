@@ -158,7 +158,9 @@ public sealed partial class ParticleSystem
         if (keys.Length == 1) return keys[0];
         float x = Mathf.Clamp01(t) * (keys.Length - 1);
         int i = Math.Min((int)x, keys.Length - 2);
-        return Color.Lerp(keys[i], keys[i + 1], x - i);
+        float u = x - i;
+        Color a = keys[i], b = keys[i + 1];
+        return new Color(a.r + (b.r - a.r) * u, a.g + (b.g - a.g) * u, a.b + (b.b - a.b) * u, a.a + (b.a - a.a) * u);
     }
 
     static float EvaluateKeys(float[] keys, float t)
