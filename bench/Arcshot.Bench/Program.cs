@@ -6,6 +6,7 @@ public static class Program
     {
         ["frame"] = CoreBenches.Frame2000Objects,
         ["particles"] = ParticleBenches.Update5000Particles,
+        ["visibility"] = RenderBenches.Visibility2000Renderers,
     };
 
     public static int Main(string[] args)

@@ -95,5 +95,35 @@ public sealed partial class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// Camera space to clip space for drawing (System.Numerics row vectors: clip = v × M). Camera space is
+    /// x right, y up, z forward; clip x/w and y/w run −1..1 across the camera's rect with +y up, and z/w runs
+    /// −1 at the near plane to 1 at the far one, as OpenGL expects. Draw with
+    /// <see cref="worldToCameraMatrix"/> × this (no mirroring: the world is x right, y up, z into the screen).
+    /// </summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float n = nearClipPlane, f = farClipPlane, a = aspect;
+            float depth = MathF.Max(f - n, 1E-06f);
+            if (orthographic)
+            {
+                float h = MathF.Max(orthographicSize, 1E-06f);
+                return new Matrix4x4(
+                    1f / (h * a), 0, 0, 0,
+                    0, 1f / h, 0, 0,
+                    0, 0, 2f / depth, 0,
+                    0, 0, -(f + n) / depth, 1);
+            }
+            float t = TanHalfFov;
+            return new Matrix4x4(
+                1f / (t * a), 0, 0, 0,
+                0, 1f / t, 0, 0,
+                0, 0, (f + n) / depth, 1,
+                0, 0, -2f * f * n / depth, 0);
+        }
+    }
+
     float TanHalfFov => MathF.Tan(Mathf.Clamp(fieldOfView, MinFieldOfView, MaxFieldOfView) * 0.5f * Mathf.Deg2Rad);
 }

@@ -7,7 +7,7 @@ namespace Arcshot.Engine;
 public enum PrimitiveType { Custom, Cube, Sphere, Cylinder, Capsule, Quad, Plane }
 
 /// <summary>
-/// Geometry a mesh renderer shows. The built-in primitives are named "Cube", "Sphere", "Cylinder", "Capsule",
+/// Geometry a mesh renderer shows. The built-in primitives are named "Cube" (or "Box"), "Sphere", "Cylinder", "Capsule",
 /// "Quad" and "Plane" and carry only their kind and bounds (the host builds their geometry): a unit cube and a
 /// sphere of diameter 1 about the origin; a cylinder and a capsule of diameter 1 and height 2 along y; a unit
 /// quad in the xy plane facing −z (towards the camera); a 10 × 10 plane in the xz plane facing +y.
@@ -16,6 +16,9 @@ public enum PrimitiveType { Custom, Cube, Sphere, Cylinder, Capsule, Quad, Plane
 /// </summary>
 public sealed class Mesh : IContentAsset<Mesh>, IInlineContentAsset<Mesh>
 {
+    /// <summary>"Box" names the cube as well.</summary>
+    const string BoxAlias = "Box";
+
     public string name = "";
     public PrimitiveType primitive;
     public Vector3[] vertices = [];
@@ -66,6 +69,7 @@ public sealed class Mesh : IContentAsset<Mesh>, IInlineContentAsset<Mesh>
 
     public static Mesh? LoadAsset(ContentLibrary library, string name)
     {
+        if (name == BoxAlias) return CreatePrimitive(PrimitiveType.Cube);
         if (Enum.TryParse(name, ignoreCase: false, out PrimitiveType kind) && kind != PrimitiveType.Custom) return CreatePrimitive(kind);
         YamlFile? file = AssetFiles.Find(library, "meshes", name);
         if (file is null) return null;

@@ -58,6 +58,28 @@ public class CameraProjectionTests
         Near(new Vector3(1, 1, 10f), cam.WorldToViewportPoint(new Vector3(2 + halfWidth, 1 + halfHeight, 0)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_drawing_matrices_agree_with_the_viewport_projection(bool ortho)
+    {
+        using var f = new RenderFixture(1280, 720);
+        Camera cam = f.AddCamera(new Vector3(1, 2, -12));
+        cam.transform.rotation = Rotation.Euler(5, -10, 0);
+        cam.orthographic = ortho;
+        Matrix4x4 viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix;
+        foreach (Vector3 p in new[] { new Vector3(0, 0, 0), new Vector3(3, -1, 0), new Vector3(-2, 4, 5) })
+        {
+            Vector4 clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
+            Vector3 viewport = cam.WorldToViewportPoint(p);
+            Near(new Vector3(viewport.X * 2f - 1f, viewport.Y * 2f - 1f, 0f), new Vector3(clip.X / clip.W, clip.Y / clip.W, 0f));
+        }
+        Vector4 onNear = Vector4.Transform(new Vector4(cam.ViewportToWorldPoint(new Vector3(0.3f, 0.6f, cam.nearClipPlane)), 1f), viewProjection);
+        Vector4 onFar = Vector4.Transform(new Vector4(cam.ViewportToWorldPoint(new Vector3(0.3f, 0.6f, cam.farClipPlane)), 1f), viewProjection);
+        Assert.Equal(-1f, onNear.Z / onNear.W, 3);
+        Assert.Equal(1f, onFar.Z / onFar.W, 3);
+    }
+
     [Fact]
     public void Viewport_rect_maps_to_its_part_of_the_screen_and_sets_the_aspect()
     {
