@@ -85,12 +85,14 @@ public sealed class Mesh : IContentAsset<Mesh>, IInlineContentAsset<Mesh>
         var m = new Mesh();
         AssetFiles.ApplyFields(library, file, m, node, what);
         if (m.primitive != PrimitiveType.Custom) return m;
-        if (m.triangles.Length % 3 != 0) throw file.Error(node, $"{what}: triangles must come in threes (got {m.triangles.Length} indices)");
+        var map = (YamlMappingNode)node!;
+        YamlNode At(string key) => map.Get(key) ?? map;
+        if (m.triangles.Length % 3 != 0) throw file.Error(At("triangles"), $"{what}: triangles must come in threes (got {m.triangles.Length} indices)");
         foreach (int index in m.triangles)
             if ((uint)index >= (uint)m.vertices.Length)
-                throw file.Error(node, $"{what}: triangle index {index} is outside the {m.vertices.Length} vertices");
-        if (m.uv.Length != 0 && m.uv.Length != m.vertices.Length) throw file.Error(node, $"{what}: uv needs one entry per vertex ({m.vertices.Length})");
-        if (m.colors.Length != 0 && m.colors.Length != m.vertices.Length) throw file.Error(node, $"{what}: colors needs one entry per vertex ({m.vertices.Length})");
+                throw file.Error(At("triangles"), $"{what}: triangle index {index} is outside the {m.vertices.Length} vertices");
+        if (m.uv.Length != 0 && m.uv.Length != m.vertices.Length) throw file.Error(At("uv"), $"{what}: uv needs one entry per vertex ({m.vertices.Length})");
+        if (m.colors.Length != 0 && m.colors.Length != m.vertices.Length) throw file.Error(At("colors"), $"{what}: colors needs one entry per vertex ({m.vertices.Length})");
         return m;
     }
 

@@ -106,8 +106,8 @@ public class MaterialTests
         { "materials/Bad.yaml", "color: red\n", "materials/Bad.yaml:1:", "material 'Bad' field 'color'" },
         { "materials/Bad.yaml", "colour: [1, 0, 0]\n", "materials/Bad.yaml:1:", "unknown field 'colour'" },
         { "materials/Bad.yaml", "shading: Glossy\n", "materials/Bad.yaml:1:", "Flat" },
-        { "meshes/Bad.yaml", "vertices: [[0, 0, 0]]\ntriangles: [0, 0, 1]\n", "meshes/Bad.yaml:1:", "index 1" },
-        { "meshes/Bad.yaml", "vertices: [[0, 0, 0]]\ntriangles: [0, 0]\n", "meshes/Bad.yaml:1:", "threes" },
+        { "meshes/Bad.yaml", "vertices: [[0, 0, 0]]\ntriangles: [0, 0, 1]\n", "meshes/Bad.yaml:2:", "index 1" },
+        { "meshes/Bad.yaml", "vertices: [[0, 0, 0]]\ntriangles: [0, 0]\n", "meshes/Bad.yaml:2:", "threes" },
     };
 
     [Theory]
