@@ -36,7 +36,10 @@ public sealed partial class Camera : Behaviour
 
     internal GameEngine? world;
 
-    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    /// <summary>
+    /// The first enabled camera tagged "MainCamera", or null. Cameras join when they are enabled, which for a
+    /// scene's objects happens in creation order: take it in Start rather than Awake.
+    /// </summary>
     public static Camera? main
     {
         get
