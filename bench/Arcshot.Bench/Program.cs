@@ -6,6 +6,8 @@ public static class Program
     {
         ["frame"] = CoreBenches.Frame2000Objects,
         ["cloud"] = CloudBenches.Frames,
+        ["particles"] = ParticleBenches.Update5000Particles,
+        ["visibility"] = RenderBenches.Visibility2000Renderers,
     };
 
     public static int Main(string[] args)

@@ -26,3 +26,12 @@ public interface IContentAsset<TSelf> where TSelf : class, IContentAsset<TSelf>
     /// <summary>Loads the named asset, or returns null when there is no such asset.</summary>
     static abstract TSelf? LoadAsset(Content.ContentLibrary library, string name);
 }
+
+/// <summary>
+/// An asset type content may also write in place as a mapping instead of naming a file (an inline material).
+/// The result is shared by clones like a named asset.
+/// </summary>
+public interface IInlineContentAsset<TSelf> where TSelf : class, IInlineContentAsset<TSelf>
+{
+    static abstract TSelf ReadInline(Content.ContentLibrary library, Content.YamlFile file, YamlDotNet.RepresentationModel.YamlMappingNode node, string what);
+}

@@ -149,6 +149,11 @@ internal sealed class ValueReader
             catch (ContentException ex) { throw file.Error(node, $"{what}: {type.Name} '{name}' failed to load: {ex.Message}"); }
             return asset ?? throw file.Error(node, $"{what}: no {type.Name} named '{name}'");
         }
+        if (node is YamlMappingNode inline && InlineAssetReader(type) is { } readInline)
+        {
+            try { return readInline.Invoke(null, [library, file, inline, what]); }
+            catch (TargetInvocationException ex) when (ex.InnerException is ContentException inner) { throw inner; }
+        }
         if (SerializedFields.IsDataType(type))
         {
             YamlMappingNode map = file.Mapping(node, what);
@@ -160,6 +165,12 @@ internal sealed class ValueReader
         if (type == typeof(GameObject) || IsReference(type))
             throw file.Error(node, $"{what}: object references are only allowed in component fields");
         throw file.Error(node, $"{what}: fields of type {type.Name} cannot be set from content");
+    }
+
+    static MethodInfo? InlineAssetReader(Type t)
+    {
+        Type? iface = t.GetInterfaces().FirstOrDefault(static i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IInlineContentAsset<>));
+        return iface is null ? null : t.GetInterfaceMap(iface).TargetMethods.First(static m => m.Name.EndsWith("ReadInline", StringComparison.Ordinal));
     }
 
     void ApplyDataFields(object target, YamlMappingNode map, string what)
