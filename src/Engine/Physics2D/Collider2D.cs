@@ -3,10 +3,13 @@ using System.Numerics;
 namespace Arcshot.Engine;
 
 /// <summary>
-/// Base of the 2D colliders on the z = 0 play plane. The shapes and the query world that uses them
-/// live beside this file; the scene graph only needs the type for trigger handlers.
+/// Base of the 2D colliders on the z = 0 play plane. Each shape keeps its world geometry as a chain of points
+/// with a rounding radius (a box is a closed loop of four points, a circle one point with its radius, a
+/// capsule two, an edge an open chain), recomputed only when its transform's <see cref="Transform.version"/>
+/// or its own fields changed. Colliders join the <see cref="Physics2DWorld"/> while they are in a running
+/// world, and take part in queries only while active and enabled.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract partial class Collider2D : Behaviour
 {
     /// <summary>Triggers raise enter/leave notifications and are ignored by casts and overlaps.</summary>
     public bool isTrigger;
@@ -15,4 +18,233 @@ public abstract class Collider2D : Behaviour
     public Vector2 offset;
 
     public int layer => gameObject.layer;
+
+    // World geometry: points of the outline, closed or open, swept by a radius.
+    internal Vector2[] worldPoints = new Vector2[4];
+    internal int pointCount;
+    internal bool closedLoop;
+    internal float worldRadius;
+    internal Vector2 aabbMin, aabbMax;
+
+    // Book-keeping of the query world.
+    internal Physics2DWorld? world;
+    internal int worldIndex = -1;
+    internal int id;
+    internal long joinOrder;
+    internal bool inGrid;
+    internal int cellX0, cellY0, cellX1, cellY1;
+    internal bool inLargeList, filed;
+    internal bool cellsStale = true;
+    internal int visitStamp;
+    int shapeVersion = -1;
+    bool shapeDirty = true;
+
+    /// <summary>World-space axis-aligned bounds of the shape (z extent 0).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            Refresh();
+            Vector2 c = (aabbMin + aabbMax) * 0.5f, s = aabbMax - aabbMin;
+            return new Bounds(new Vector3(c.X, c.Y, 0f), new Vector3(s.X, s.Y, 0f));
+        }
+    }
+
+    /// <summary>Whether the shape contains a world point (its outline included).</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        Refresh();
+        return ContainsPoint(point);
+    }
+
+    /// <summary>Forces the world shape to be rebuilt at the next query (after editing points in place).</summary>
+    public void MarkShapeChanged()
+    {
+        shapeDirty = true;
+        world?.RequestSync();
+    }
+
+    /// <summary>Rebuilds the world geometry if the transform moved or a shape field changed. True when it did.</summary>
+    internal bool Refresh()
+    {
+        Transform tr = transform;
+        int v = tr.version;
+        if (v == shapeVersion && !shapeDirty && !ShapeFieldsChanged()) return false;
+        shapeVersion = v;
+        shapeDirty = false;
+        BuildWorldShape(tr.localToWorldMatrix);
+        ComputeAabb();
+        cellsStale = true;
+        return true;
+    }
+
+    /// <summary>True when a shape field differs from the copy taken at the last build (content or scripts edited it).</summary>
+    private protected abstract bool ShapeFieldsChanged();
+
+    /// <summary>Fills <see cref="worldPoints"/>, <see cref="pointCount"/>, <see cref="closedLoop"/> and <see cref="worldRadius"/>.</summary>
+    private protected abstract void BuildWorldShape(in Matrix4x4 localToWorld);
+
+    private protected void EnsurePointCapacity(int n)
+    {
+        if (worldPoints.Length < n) worldPoints = new Vector2[Math.Max(n, worldPoints.Length * 2)];
+    }
+
+    /// <summary>
+    /// The transform's mapping onto the play plane, with rounding noise of axis-aligned rotations removed
+    /// (a box turned by 90° keeps exactly vertical sides and returns exact normals).
+    /// </summary>
+    private protected readonly struct PlaneMap
+    {
+        public readonly Vector2 axisX, axisY, origin;
+
+        public PlaneMap(in Matrix4x4 m)
+        {
+            axisX = Snap(new Vector2(m.M11, m.M12));
+            axisY = Snap(new Vector2(m.M21, m.M22));
+            origin = new Vector2(m.M41, m.M42);
+        }
+
+        static Vector2 Snap(Vector2 v)
+        {
+            float len = MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y));
+            float tiny = len * AxisSnapTolerance;
+            if (MathF.Abs(v.X) < tiny) v.X = 0f;
+            if (MathF.Abs(v.Y) < tiny) v.Y = 0f;
+            return v;
+        }
+
+        public Vector2 Point(Vector2 local) => origin + axisX * local.X + axisY * local.Y;
+
+        /// <summary>World lengths of the local unit axes.</summary>
+        public Vector2 scale => new(axisX.Length(), axisY.Length());
+    }
+
+    /// <summary>Relative size below which an axis component is rounding noise.</summary>
+    const float AxisSnapTolerance = 1E-6f;
+
+    void ComputeAabb()
+    {
+        Vector2 min = worldPoints[0], max = worldPoints[0];
+        for (int i = 1; i < pointCount; i++)
+        {
+            min = Vector2.Min(min, worldPoints[i]);
+            max = Vector2.Max(max, worldPoints[i]);
+        }
+        Vector2 r = new(worldRadius, worldRadius);
+        aabbMin = min - r;
+        aabbMax = max + r;
+    }
+
+    internal int segmentCount => closedLoop && pointCount >= 3 ? pointCount : Math.Max(pointCount - 1, 1);
+
+    internal void GetSegment(int i, out Vector2 a, out Vector2 b)
+    {
+        a = worldPoints[i];
+        b = pointCount == 1 ? a : worldPoints[i + 1 == pointCount ? 0 : i + 1];
+    }
+
+    /// <summary>Point containment on the built geometry (the query world refreshed it).</summary>
+    internal virtual bool ContainsPoint(Vector2 p)
+    {
+        if (p.X < aabbMin.X || p.Y < aabbMin.Y || p.X > aabbMax.X || p.Y > aabbMax.Y) return false;
+        bool solid = closedLoop && pointCount >= 3;
+        if (solid && ShapeMath2D.PointInPolygon(p, worldPoints, pointCount)) return true;
+        if (!solid && worldRadius <= 0f) return false; // a bare edge has no inside
+        float reach = MathF.Max(worldRadius, OutlineTolerance);
+        float reachSq = reach * reach;
+        int n = segmentCount;
+        for (int i = 0; i < n; i++)
+        {
+            GetSegment(i, out Vector2 a, out Vector2 b);
+            if (ShapeMath2D.PointSegmentDistanceSq(p, a, b) <= reachSq) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Points this close to a solid outline count as inside it.</summary>
+    private protected const float OutlineTolerance = 1E-6f;
+
+    /// <summary>
+    /// The nearest crossing of the outline along a unit direction from a point outside the shape, within
+    /// <paramref name="maxDistance"/>.
+    /// </summary>
+    internal virtual bool CastOutline(Vector2 origin, Vector2 dir, float maxDistance, out float distance, out Vector2 normal)
+    {
+        bool hit = false;
+        distance = maxDistance; normal = default;
+        int n = segmentCount;
+        for (int i = 0; i < n; i++)
+        {
+            GetSegment(i, out Vector2 a, out Vector2 b);
+            bool found = worldRadius > 0f
+                ? ShapeMath2D.RayCapsule(origin, dir, a, b, worldRadius, out float t, out Vector2 nrm)
+                : ShapeMath2D.RaySegment(origin, dir, a, b, out t, out nrm);
+            if (found && t <= distance) { hit = true; distance = t; normal = nrm; }
+        }
+        return hit;
+    }
+
+    /// <summary>Whether two built shapes overlap or touch.</summary>
+    internal static bool ShapesOverlap(Collider2D a, Collider2D b)
+    {
+        if (a.aabbMax.X < b.aabbMin.X || b.aabbMax.X < a.aabbMin.X || a.aabbMax.Y < b.aabbMin.Y || b.aabbMax.Y < a.aabbMin.Y) return false;
+        float reach = a.worldRadius + b.worldRadius + OutlineTolerance;
+        float reachSq = reach * reach;
+        int na = a.segmentCount, nb = b.segmentCount;
+        for (int i = 0; i < na; i++)
+        {
+            a.GetSegment(i, out Vector2 a0, out Vector2 a1);
+            for (int j = 0; j < nb; j++)
+            {
+                b.GetSegment(j, out Vector2 b0, out Vector2 b1);
+                if (ShapeMath2D.SegmentSegmentDistanceSq(a0, a1, b0, b1) <= reachSq) return true;
+            }
+        }
+        // No outlines meet: one lies wholly inside the other, or they are apart.
+        return a.ContainsPoint(b.worldPoints[0]) || b.ContainsPoint(a.worldPoints[0]);
+    }
+
+    /// <summary>Whether the built shape overlaps a circle.</summary>
+    internal bool OverlapsCircle(Vector2 center, float radius)
+    {
+        float reach = radius + worldRadius;
+        if (center.X + radius < aabbMin.X || center.X - radius > aabbMax.X || center.Y + radius < aabbMin.Y || center.Y - radius > aabbMax.Y) return false;
+        int n = segmentCount;
+        for (int i = 0; i < n; i++)
+        {
+            GetSegment(i, out Vector2 a, out Vector2 b);
+            if (ShapeMath2D.PointSegmentDistanceSq(center, a, b) <= reach * reach) return true;
+        }
+        return ContainsPoint(center);
+    }
+
+    protected internal override void OnRegistered(GameEngine engine)
+    {
+        world = engine.GetSystem<Physics2DWorld>();
+        world.Add(this);
+    }
+
+    protected internal override void OnUnregistered(GameEngine engine)
+    {
+        world?.Remove(this);
+        world = null;
+    }
+
+    protected internal override void OnEnable() => world?.Enable(this);
+    protected internal override void OnDisable() => world?.Disable(this);
+}
+
+public abstract partial class Collider2D
+{
+    /// <summary>Builds a chain shape from local points; an empty list leaves one point nothing can hit.</summary>
+    private protected void ChainFromPoints(Vector2[]? points, in PlaneMap map, bool closed, float radius)
+    {
+        int n = points?.Length ?? 0;
+        EnsurePointCapacity(Math.Max(n, 1));
+        if (n == 0) worldPoints[0] = map.Point(offset);
+        for (int i = 0; i < n; i++) worldPoints[i] = map.Point(offset + points![i]);
+        pointCount = Math.Max(n, 1);
+        closedLoop = closed && n >= 3;
+        worldRadius = radius;
+    }
 }
