@@ -26,8 +26,10 @@ public sealed class CapsuleCollider2D : Collider2D
         var map = new PlaneMap(localToWorld);
         Vector2 s = map.scale;
         bool vertical = direction == CapsuleDirection2D.Vertical;
-        float r = MathF.Max(0f, (vertical ? size.X : size.Y) * 0.5f);
-        float half = MathF.Max(0f, (vertical ? size.Y : size.X) * 0.5f - r);
+        float across = vertical ? size.X : size.Y, length = vertical ? size.Y : size.X;
+        // Too short for its width it becomes a circle that still fits the size box.
+        float r = MathF.Max(0f, MathF.Min(across, length) * 0.5f);
+        float half = MathF.Max(0f, length * 0.5f - r);
         Vector2 along = vertical ? new Vector2(0f, half) : new Vector2(half, 0f);
         worldPoints[0] = map.Point(offset - along);
         worldPoints[1] = map.Point(offset + along);
