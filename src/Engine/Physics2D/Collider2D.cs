@@ -188,20 +188,25 @@ public abstract partial class Collider2D : Behaviour
     internal static bool ShapesOverlap(Collider2D a, Collider2D b)
     {
         if (a.aabbMax.X < b.aabbMin.X || b.aabbMax.X < a.aabbMin.X || a.aabbMax.Y < b.aabbMin.Y || b.aabbMax.Y < a.aabbMin.Y) return false;
+        // One holding a point of the other settles most overlapping pairs quickly.
+        if (a.ContainsPoint(b.worldPoints[0]) || b.ContainsPoint(a.worldPoints[0])) return true;
+        // Otherwise they overlap exactly when their outlines come within both radii of each other.
         float reach = a.worldRadius + b.worldRadius + OutlineTolerance;
         float reachSq = reach * reach;
+        Vector2 nearMin = b.aabbMin - new Vector2(reach), nearMax = b.aabbMax + new Vector2(reach);
         int na = a.segmentCount, nb = b.segmentCount;
         for (int i = 0; i < na; i++)
         {
             a.GetSegment(i, out Vector2 a0, out Vector2 a1);
+            if (MathF.Max(a0.X, a1.X) < nearMin.X || MathF.Min(a0.X, a1.X) > nearMax.X
+                || MathF.Max(a0.Y, a1.Y) < nearMin.Y || MathF.Min(a0.Y, a1.Y) > nearMax.Y) continue;
             for (int j = 0; j < nb; j++)
             {
                 b.GetSegment(j, out Vector2 b0, out Vector2 b1);
                 if (ShapeMath2D.SegmentSegmentDistanceSq(a0, a1, b0, b1) <= reachSq) return true;
             }
         }
-        // No outlines meet: one lies wholly inside the other, or they are apart.
-        return a.ContainsPoint(b.worldPoints[0]) || b.ContainsPoint(a.worldPoints[0]);
+        return false;
     }
 
     /// <summary>Whether the built shape overlaps a circle.</summary>

@@ -38,7 +38,16 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    readonly Dictionary<long, GridCell> cells = new(1024);
+    /// <summary>Cell coordinates as a dictionary key, with a hash that spreads neighbouring cells apart.</summary>
+    readonly struct CellKey(int x, int y) : IEquatable<CellKey>
+    {
+        readonly int x = x, y = y;
+        public bool Equals(CellKey o) => x == o.x && y == o.y;
+        public override bool Equals(object? obj) => obj is CellKey k && Equals(k);
+        public override int GetHashCode() => unchecked(x * (int)0x9E3779B1 + y * 0x45D9F3B);
+    }
+
+    readonly Dictionary<CellKey, GridCell> cells = new(1024);
     readonly List<Collider2D> large = new(16);
     float cellSize = DefaultCellSize, invCellSize = 1f / DefaultCellSize;
 
@@ -60,7 +69,7 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    static CellKey Key(int x, int y) => new(x, y);
 
     int CellOf(float v) => (int)Math.Clamp(MathF.Floor(v * invCellSize), -MaxCellCoordinate, MaxCellCoordinate);
 
@@ -93,7 +102,7 @@ public sealed partial class Physics2DWorld
         {
             for (int y = y0; y <= y1; y++)
             {
-                long key = Key(x, y);
+                CellKey key = Key(x, y);
                 if (!cells.TryGetValue(key, out GridCell? cell)) cells[key] = cell = new GridCell();
                 cell.Add(c);
             }
