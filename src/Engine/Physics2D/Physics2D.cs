@@ -22,6 +22,11 @@ namespace Arcshot.Engine;
 /// next query after any transform moved or the next frame; call <see cref="SyncTransforms"/> or
 /// <see cref="Collider2D.MarkShapeChanged"/> to apply them at once.</item>
 /// <item>Disabled colliders and colliders on inactive objects take part in nothing.</item>
+/// <item>Trigger notifications are decided once per frame, before the per-frame handlers: each trigger collider is
+/// compared with every other collider (triggers included, not those on its own object) whose layers meet in the
+/// layer matrix (<see cref="IgnoreLayerCollision"/>, or a scene's <c>physics2d:</c> section). A new overlap raises
+/// one enter on both objects, an overlap gone one leave; a collider deactivated, disabled or destroyed raises no
+/// leave and enters afresh when it comes back. Shapes that only touch overlap.</item>
 /// <item>A zero direction casts nothing; a negative distance is 0; fraction is distance / cast length
 /// (0 for casts of unlimited length).</item>
 /// </list>

@@ -8,6 +8,7 @@ namespace Arcshot.Engine;
 /// colliders whose transform moved (or whose shape fields changed) are rebuilt and refiled, and nothing is
 /// scanned at all when no transform moved since the last query. Scripts use it through <see cref="Physics2D"/>.
 /// </summary>
+[AutoCreateSystem]
 public sealed partial class Physics2DWorld : EngineSystem
 {
     /// <summary>See <see cref="Physics2D.queriesStartInColliders"/>.</summary>
