@@ -71,13 +71,13 @@ public sealed partial class Physics2DWorld : EngineSystem
         if (stamp == syncedStamp && frame == syncedFrame && !syncRequested) return;
         syncedStamp = stamp;
         syncedFrame = frame;
-        syncRequested = false;
         for (int i = 0; i < live.Count; i++)
         {
             Collider2D c = live[i];
             c.Refresh();
             if (c.cellsStale) Refile(c);
         }
+        syncRequested = false;
     }
 
     protected internal override void BeforeUpdate() => UpdateTriggers();
