@@ -5,12 +5,13 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// The "physics2d:" section of a scene file: which layers' colliders never meet in trigger notifications.
-/// Layers are numbers or names from layers.yaml. A scene without the section lets every layer meet.
+/// Layers are written as numbers (section readers see no layer names; the numbers are the contract anyway).
+/// A scene without the section lets every layer meet.
 /// <code>
 /// physics2d:
 ///   ignoreLayerCollisions:
-///     - [Ground, 11]     # zones on layer 11 ignore the level geometry
-///     - [11, Wood]
+///     - [8, 11]     # zones on layer 11 ignore the level geometry
+///     - [11, 12]
 /// </code>
 /// </summary>
 [SceneSection("physics2d")]
@@ -37,13 +38,9 @@ public sealed class Physics2DSettings : ISceneSection
     static int Layer(YamlFile file, YamlNode node)
     {
         string text = file.Scalar(node, "layer");
-        if (int.TryParse(text, out int number))
-        {
-            if (number is < 0 or > 31) throw file.Error(node, $"physics2d: layer {number} is outside 0..31");
-            return number;
-        }
-        if (GameEngine.Current?.content.TryGetLayer(text, out int named) == true) return named;
-        throw file.Error(node, $"physics2d: no layer named '{text}' (layers.yaml names the layers)");
+        if (!int.TryParse(text, out int number)) throw file.Error(node, $"physics2d: layer '{text}' must be a number 0..31");
+        if (number is < 0 or > 31) throw file.Error(node, $"physics2d: layer {number} is outside 0..31");
+        return number;
     }
 }
 

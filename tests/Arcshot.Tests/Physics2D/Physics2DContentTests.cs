@@ -48,7 +48,7 @@ public class Physics2DContentTests : IDisposable
         using HeadlessHost host = Load("""
             physics2d:
               ignoreLayerCollisions:
-                - [Ground, Zones]
+                - [8, 11]
             """ + "\n");
         host.Step();
         Physics2DWorld world = host.engine.GetSystem<Physics2DWorld>();
@@ -67,7 +67,7 @@ public class Physics2DContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("[Ground, Nowhere]", "no layer named 'Nowhere'")]
+    [InlineData("[Ground, 11]", "layer 'Ground' must be a number")]
     [InlineData("[8, 40]", "layer 40 is outside 0..31")]
     [InlineData("[8]", "expected a pair of layers")]
     public void Bad_layer_pairs_fail_at_load_with_the_line(string pair, string message)
