@@ -8,6 +8,7 @@ public static class Program
         ["cloud"] = CloudBenches.Frames,
         ["particles"] = ParticleBenches.Update5000Particles,
         ["visibility"] = RenderBenches.Visibility2000Renderers,
+        ["raycast"] = PhysicsBenches.Raycasts,
     };
 
     public static int Main(string[] args)

@@ -21,6 +21,12 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform's world values may have changed (renderers and colliders watch it).</summary>
     public int version { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever any transform is marked as moved, so the 2D query world can skip its scan for moved
+    /// colliders when nothing moved since its last query.
+    /// </summary>
+    internal static int anyChangeStamp;
+
     public Transform? parent
     {
         get => parentTransform;
@@ -260,6 +266,7 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         version++;
+        anyChangeStamp++;
         if (worldDirty) return;
         worldDirty = true;
         inverseDirty = true;
