@@ -133,30 +133,29 @@ public sealed partial class AnimatorController
         AnimatorCondition ReadCondition(YamlNode node, string what)
         {
             string text = file.Scalar(node, $"{what} condition").Trim();
+            // Parameter names may hold spaces ("Invert Jump"): the sign and the number are the last two words.
             string[] words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            AnimatorConditionMode mode;
+            AnimatorConditionMode mode = AnimatorConditionMode.If;
             string pname;
             float threshold = 0f;
-            if (words.Length == 1) { mode = words[0].StartsWith('!') ? AnimatorConditionMode.IfNot : AnimatorConditionMode.If; pname = words[0].TrimStart('!'); }
-            else if (words.Length == 2 && words[0] == "not") { mode = AnimatorConditionMode.IfNot; pname = words[1]; }
-            else if (words.Length == 3)
+            if (words.Length == 0) throw file.Error(node, $"{what}: empty condition");
+            if (words.Length >= 3 && Comparison(words[^2]) is { } comparison)
             {
-                pname = words[0];
-                mode = words[1] switch
-                {
-                    ">" or "greater" => AnimatorConditionMode.Greater,
-                    "<" or "less" => AnimatorConditionMode.Less,
-                    "==" or "equals" => AnimatorConditionMode.Equals,
-                    "!=" or "notEqual" => AnimatorConditionMode.NotEqual,
-                    _ => throw file.Error(node, $"{what}: '{words[1]}' in '{text}' is not one of >, <, ==, !=")
-                };
-                if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out threshold) || !float.IsFinite(threshold))
-                    throw file.Error(node, $"{what}: '{words[2]}' in '{text}' is not a number");
+                mode = comparison;
+                pname = string.Join(' ', words[..^2]);
+                if (!float.TryParse(words[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out threshold) || !float.IsFinite(threshold))
+                    throw file.Error(node, $"{what}: '{words[^1]}' in '{text}' is not a number");
             }
-            else throw file.Error(node, $"{what}: condition '{text}' is not 'param', 'not param' or 'param > | < | == | != number'");
+            else if (words.Length >= 2 && words[0] == "not") { mode = AnimatorConditionMode.IfNot; pname = string.Join(' ', words[1..]); }
+            else if (text.StartsWith('!')) { mode = AnimatorConditionMode.IfNot; pname = string.Join(' ', words).TrimStart('!'); }
+            else pname = string.Join(' ', words);
 
             int index = parameters.FindIndex(p => p.name == pname);
-            if (index < 0) throw file.Error(node, $"{what}: condition '{text}' names no parameter '{pname}'");
+            if (index < 0)
+            {
+                string hint = text.AsSpan(1).IndexOfAny("<>=") >= 0 ? " (write a comparison as 'param > number', with spaces)" : "";
+                throw file.Error(node, $"{what}: condition '{text}' names no parameter '{pname}'{hint}");
+            }
             AnimatorParameterType type = parameters[index].type;
             bool fits = mode switch
             {
@@ -170,6 +169,15 @@ public sealed partial class AnimatorController
                 throw file.Error(node, $"{what}: condition '{text}' compares the int parameter '{pname}' with a fraction");
             return new AnimatorCondition(index, mode, threshold);
         }
+
+        static AnimatorConditionMode? Comparison(string word) => word switch
+        {
+            ">" or "greater" => AnimatorConditionMode.Greater,
+            "<" or "less" => AnimatorConditionMode.Less,
+            "==" or "equals" => AnimatorConditionMode.Equals,
+            "!=" or "notEqual" => AnimatorConditionMode.NotEqual,
+            _ => null,
+        };
 
         bool Bool(YamlNode node, string what) => file.Scalar(node, what) switch
         {

@@ -46,6 +46,48 @@ public class ControllerContentTests
         Assert.Contains(words, ex.Message);
     }
 
+    [Theory]
+    [InlineData("go", "go", AnimatorConditionMode.If, 0f)]
+    [InlineData("not go", "go", AnimatorConditionMode.IfNot, 0f)]
+    [InlineData("!go", "go", AnimatorConditionMode.IfNot, 0f)]
+    [InlineData("Hit", "Hit", AnimatorConditionMode.If, 0f)]
+    [InlineData("speed > 0.5", "speed", AnimatorConditionMode.Greater, 0.5f)]
+    [InlineData("Invert Jump < -1", "Invert Jump", AnimatorConditionMode.Less, -1f)]
+    [InlineData("mode notEqual 3", "mode", AnimatorConditionMode.NotEqual, 3f)]
+    [InlineData("mode == 2", "mode", AnimatorConditionMode.Equals, 2f)]
+    public void Conditions_read_as_a_parameter_with_an_optional_comparison(string text, string parameter, AnimatorConditionMode mode, float threshold)
+    {
+        string yaml = $$"""
+            parameters: { go: bool, Hit: trigger, speed: float, "Invert Jump": float, mode: int }
+            layers:
+              - states: [{ name: A }, { name: B }]
+                transitions: [{ from: A, to: B, conditions: ["{{text}}"] }]
+            """;
+        AnimatorController c = AnimatorController.Read(YamlFile.Parse(yaml, "animation/T.yaml"), "T", null);
+        AnimatorCondition condition = c.layers[0].transitions[0].conditions[0];
+        Assert.Equal(parameter, c.parameters[condition.parameter].name);
+        Assert.Equal(mode, condition.mode);
+        Assert.Equal(threshold, condition.threshold);
+    }
+
+    [Theory]
+    [InlineData("speed >0.5", "with spaces")]
+    [InlineData("not Hit", "does not suit the trigger")]
+    [InlineData("mode == 1.5", "with a fraction")]
+    [InlineData("speed > fast", "'fast' in 'speed > fast' is not a number")]
+    public void Conditions_that_cannot_work_fail_the_load(string text, string words)
+    {
+        string yaml = $$"""
+            parameters: { Hit: trigger, speed: float, mode: int }
+            layers:
+              - states: [{ name: A }, { name: B }]
+                transitions: [{ from: A, to: B, conditions: ["{{text}}"] }]
+            """;
+        var ex = Assert.Throws<ContentException>(() => AnimatorController.Read(YamlFile.Parse(yaml, "animation/T.yaml"), "T", null));
+        Assert.Equal(4, ex.line);
+        Assert.Contains(words, ex.Message);
+    }
+
     [Fact]
     public void A_fault_in_a_clip_file_is_reported_at_the_clip_and_at_the_state_that_uses_it()
     {
