@@ -101,8 +101,17 @@ internal sealed class ObjectBuilder
             }
         }
         go.SetActiveSilently(go.activeSelf);
+        CheckComponents(go, node, path);
         builtObjects.Add((go, node));
         return go;
+    }
+
+    // The object's subtree and overrides are complete here, so components can check what they need of it.
+    void CheckComponents(GameObject go, YamlNode node, string path)
+    {
+        for (int i = 0; i < go.componentCount; i++)
+            if (go.GetComponentAt(i) is IContentCheck check && check.CheckContent() is { } problem)
+                throw file.Error(node, $"object '{path}': {problem}");
     }
 
     GameObject LoadPrefabFor(YamlMappingNode node, string prefabName)
@@ -226,8 +235,6 @@ internal sealed class ObjectBuilder
         for (int i = 0; i < go.componentCount; i++)
         {
             Component c = go.GetComponentAt(i);
-            if (c is IContentCheck check && check.CheckContent() is { } problem)
-                throw file.Error(node, $"object '{go.transform.GetPath()}': {problem}");
             foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
             {
                 if (go.transform.Find(req.Path) is null)
