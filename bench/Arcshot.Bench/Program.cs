@@ -4,8 +4,8 @@ public static class Program
 {
     static readonly Dictionary<string, Action> benches = new()
     {
-        ["frame"] = CoreBenches.Frame2000Objects,
         ["animator"] = AnimationBenches.Animators,
+        ["frame"] = CoreBenches.Frame2000Objects,
     };
 
     public static int Main(string[] args)
