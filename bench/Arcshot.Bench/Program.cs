@@ -4,6 +4,7 @@ public static class Program
 {
     static readonly Dictionary<string, Action> benches = new()
     {
+        ["animator"] = AnimationBenches.Animators,
         ["frame"] = CoreBenches.Frame2000Objects,
         ["cloud"] = CloudBenches.Frames,
         ["particles"] = ParticleBenches.Update5000Particles,

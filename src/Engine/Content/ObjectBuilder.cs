@@ -112,8 +112,17 @@ internal sealed class ObjectBuilder
             }
         }
         go.SetActiveSilently(go.activeSelf);
+        CheckComponents(go, node, path);
         builtObjects.Add((go, node));
         return go;
+    }
+
+    // The object's subtree and overrides are complete here, so components can check what they need of it.
+    void CheckComponents(GameObject go, YamlNode node, string path)
+    {
+        for (int i = 0; i < go.componentCount; i++)
+            if (go.GetComponentAt(i) is IContentCheck check && check.CheckContent() is { } problem)
+                throw file.Error(node, $"object '{path}': {problem}");
     }
 
     GameObject LoadPrefabFor(YamlMappingNode node, string prefabName)
