@@ -14,6 +14,7 @@ public sealed partial class AudioMixer : IContentAsset<AudioMixer>
     public const float MinPitch = 0.01f, MaxPitch = 4f;
     public const float MaxVolume = 20f;
     const string DefaultMixer = "Master";
+    const float TransitionSlack = 1e-4f;
 
     public string name { get; }
 
@@ -99,7 +100,9 @@ public sealed partial class AudioMixer : IContentAsset<AudioMixer>
     internal void Advance(float unscaledSeconds)
     {
         if (target is null || transitionElapsed >= transitionDuration) return;
-        transitionElapsed = MathF.Min(transitionDuration, transitionElapsed + unscaledSeconds);
+        transitionElapsed += unscaledSeconds;
+        // Frame times summed in floats land a hair short of the end; a tenth of a millisecond is "there".
+        if (transitionElapsed > transitionDuration - TransitionSlack) transitionElapsed = transitionDuration;
         float t = transitionElapsed / transitionDuration;
         for (int i = 0; i < current.Length; i++) current[i] = GroupValues.Lerp(from[i], target.values[i], t);
     }
