@@ -28,13 +28,15 @@ sealed class AudioTestWorld : IDisposable
     public readonly HeadlessHost host;
     public readonly float[] buffer = new float[FramesPerStep * AudioSystem.outputChannels];
 
-    public AudioTestWorld()
+    /// <param name="hostPulls">Acts as a streaming host from the first frame (else frames move sound on by themselves).</param>
+    public AudioTestWorld(bool hostPulls = true)
     {
         root = Path.Combine(Path.GetTempPath(), "arcshot-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "audio", "mixers"));
         File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: []\n");
         File.WriteAllText(Path.Combine(root, "audio", "mixers", "Master.yaml"), MixerYaml);
         host = new HeadlessHost(new EngineOptions { contentRoot = root, dataDirectory = Path.Combine(root, "data") });
+        audio.headlessAdvance = !hostPulls;
     }
 
     public AudioSystem audio => host.engine.GetSystem<AudioSystem>();
