@@ -80,6 +80,17 @@ public sealed partial class AudioSystem
         lastListenerGain = listenerVolume;
     }
 
+    /// <summary>
+    /// How many frames from <paramref name="pos"/> can read two neighbouring samples without reaching the
+    /// clip's end, with a frame to spare for rounding; those run without end checks.
+    /// </summary>
+    static int SafeRun(double pos, float rate, int length, int framesLeft)
+    {
+        if (rate <= 0f) return framesLeft;
+        double run = (length - 1 - pos) / rate - 1.0;
+        return run <= 0.0 ? 0 : (int)Math.Min(framesLeft, run);
+    }
+
     /// <summary>Adds a mono voice into a stereo bus with linear interpolation; true when it played to its end.</summary>
     static bool RenderMono(ref Voice v, Span<float> bus, int frames, float rate, float left, float right, bool loop)
     {
@@ -89,16 +100,30 @@ public sealed partial class AudioSystem
         float gl = v.gainLeft, gr = v.gainRight;
         float dl = (left - gl) / frames, dr = (right - gr) / frames;
         bool ended = false;
-        for (int f = 0; f < frames; f++)
+        for (int f = 0; f < frames;)
         {
-            int i0 = (int)pos;
-            int i1 = i0 + 1;
-            float a = d[i0];
-            float b = i1 < length ? d[i1] : loop ? d[0] : 0f;
-            float s = a + (b - a) * (float)(pos - i0);
+            int run = SafeRun(pos, rate, length, frames - f);
+            for (int end = f + run; f < end; f++)
+            {
+                int i0 = (int)pos;
+                float a = d[i0];
+                float s = a + (d[i0 + 1] - a) * (float)(pos - i0);
+                gl += dl; gr += dr;
+                bus[2 * f] += s * gl;
+                bus[2 * f + 1] += s * gr;
+                pos += rate;
+            }
+            if (f >= frames) break;
+            // Near the end: the next sample may wrap to the start or be past the end.
+            int j0 = (int)pos;
+            int j1 = j0 + 1;
+            float ja = d[j0];
+            float jb = j1 < length ? d[j1] : loop ? d[0] : 0f;
+            float js = ja + (jb - ja) * (float)(pos - j0);
             gl += dl; gr += dr;
-            bus[2 * f] += s * gl;
-            bus[2 * f + 1] += s * gr;
+            bus[2 * f] += js * gl;
+            bus[2 * f + 1] += js * gr;
+            f++;
             pos += rate;
             if (pos >= length)
             {
@@ -120,16 +145,29 @@ public sealed partial class AudioSystem
         float gl = v.gainLeft, gr = v.gainRight;
         float dl = (left - gl) / frames, dr = (right - gr) / frames;
         bool ended = false;
-        for (int f = 0; f < frames; f++)
+        for (int f = 0; f < frames;)
         {
-            int i0 = (int)pos;
-            int i1 = i0 + 1 < length ? i0 + 1 : loop ? 0 : -1;
-            float t = (float)(pos - i0);
-            float aL = d[2 * i0], aR = d[2 * i0 + 1];
-            float bL = i1 >= 0 ? d[2 * i1] : 0f, bR = i1 >= 0 ? d[2 * i1 + 1] : 0f;
+            int run = SafeRun(pos, rate, length, frames - f);
+            for (int end = f + run; f < end; f++)
+            {
+                int i0 = (int)pos;
+                float t = (float)(pos - i0);
+                float aL = d[2 * i0], aR = d[2 * i0 + 1];
+                gl += dl; gr += dr;
+                bus[2 * f] += (aL + (d[2 * i0 + 2] - aL) * t) * gl;
+                bus[2 * f + 1] += (aR + (d[2 * i0 + 3] - aR) * t) * gr;
+                pos += rate;
+            }
+            if (f >= frames) break;
+            int j0 = (int)pos;
+            int j1 = j0 + 1 < length ? j0 + 1 : loop ? 0 : -1;
+            float jt = (float)(pos - j0);
+            float bL = j1 >= 0 ? d[2 * j1] : 0f, bR = j1 >= 0 ? d[2 * j1 + 1] : 0f;
+            float cL = d[2 * j0], cR = d[2 * j0 + 1];
             gl += dl; gr += dr;
-            bus[2 * f] += (aL + (bL - aL) * t) * gl;
-            bus[2 * f + 1] += (aR + (bR - aR) * t) * gr;
+            bus[2 * f] += (cL + (bL - cL) * jt) * gl;
+            bus[2 * f + 1] += (cR + (bR - cR) * jt) * gr;
+            f++;
             pos += rate;
             if (pos >= length)
             {
