@@ -30,16 +30,19 @@ public sealed partial class AudioMixer
             float a = g.lowpassCoefficient;
             if (a > 0f)
             {
-                float l = g.filterLeft, r = g.filterRight;
+                // Two one-pole stages (12 dB an octave): a paused or hurt mix sounds muffled, not merely dull.
+                float l1 = g.filterLeft, l2 = g.filterLeft2, r1 = g.filterRight, r2 = g.filterRight2;
                 for (int f = 0; f < frames; f++)
                 {
-                    l += a * (src[2 * f] - l);
-                    r += a * (src[2 * f + 1] - r);
-                    src[2 * f] = l;
-                    src[2 * f + 1] = r;
+                    l1 += a * (src[2 * f] - l1);
+                    l2 += a * (l1 - l2);
+                    r1 += a * (src[2 * f + 1] - r1);
+                    r2 += a * (r1 - r2);
+                    src[2 * f] = l2;
+                    src[2 * f + 1] = r2;
                 }
-                g.filterLeft = l;
-                g.filterRight = r;
+                g.filterLeft = l1; g.filterLeft2 = l2;
+                g.filterRight = r1; g.filterRight2 = r2;
             }
             float gain = g.lastGain, step = (g.gain - g.lastGain) / frames;
             for (int f = 0; f < frames; f++)

@@ -35,7 +35,7 @@ public sealed class AudioMixerGroup : IContentAsset<AudioMixerGroup>
 
     // Worked out once per mixed block from the snapshot values and the parameters.
     internal float gain = 1f, lastGain = 1f, chainPitch = 1f, lowpassCoefficient;
-    internal float filterLeft, filterRight;
+    internal float filterLeft, filterLeft2, filterRight, filterRight2;
     internal float[] bus = [];
 
     internal AudioMixerGroup(AudioMixer mixer, string name, int index)

@@ -29,12 +29,14 @@ sealed class AudioTestWorld : IDisposable
     public readonly float[] buffer = new float[FramesPerStep * AudioSystem.outputChannels];
 
     /// <param name="hostPulls">Acts as a streaming host from the first frame (else frames move sound on by themselves).</param>
-    public AudioTestWorld(bool hostPulls = true)
+    /// <param name="writeContent">Adds files to the content folder before the engine starts.</param>
+    public AudioTestWorld(bool hostPulls = true, Action<string>? writeContent = null)
     {
         root = Path.Combine(Path.GetTempPath(), "arcshot-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "audio", "mixers"));
         File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: []\n");
         File.WriteAllText(Path.Combine(root, "audio", "mixers", "Master.yaml"), MixerYaml);
+        writeContent?.Invoke(root);
         host = new HeadlessHost(new EngineOptions { contentRoot = root, dataDirectory = Path.Combine(root, "data") });
         audio.headlessAdvance = !hostPulls;
     }

@@ -76,6 +76,20 @@ public class PlaybackTests
         Assert.Equal(0f, w.StepAndMix());
     }
 
+    [Theory]
+    [InlineData("normal", 200f, 0.5f)]
+    [InlineData("normal", 8000f, 0.5f)]
+    [InlineData("paused", 200f, 0.1f)]        // −14 dB, under the cutoff
+    [InlineData("paused", 8000f, 0.0014f)]    // −14 dB and two poles at 900 Hz: about −37 dB at 8 kHz
+    public void A_snapshot_low_pass_muffles_high_sounds(string snapshot, float hz, float expectedPeak)
+    {
+        using var w = new AudioTestWorld();
+        w.mixer.FindSnapshot(snapshot)!.TransitionTo(0f);
+        w.Source(AudioTestWorld.Tone(hz: hz), "SFX").Play();
+        w.StepAndMix(3);
+        Assert.Equal(expectedPeak, w.StepAndMix(), expectedPeak * 0.3f);
+    }
+
     [Fact]
     public void A_looping_clip_wraps_and_a_plain_one_ends_and_rewinds()
     {
