@@ -66,7 +66,8 @@ public class SynthTests
         AudioClip shot = AudioClip.FromRecipe("shot", Shot);
         Assert.Equal(48000, shot.frequency);
         Assert.Equal(1, shot.channels);
-        Assert.Equal(0.001f + 0.1f + 0.02f, shot.length, 3); // the longest layer: attack + decay + release
+        Assert.Equal(0.001f + 0.1f, shot.length, 3); // the longest layer: attack + decay (it has died by its release)
+        Assert.Equal(0.3f, AudioClip.FromRecipe("held", "parts:\n  - { wave: sine, length: 0.2, envelope: [0, 0, 1, 0.1] }\n").length, 3);
         Assert.Equal(2, AudioClip.FromRecipe("p", Shot.Replace("bitcrush: 8", "bitcrush: 8\n    pan: 0.5")).channels);
     }
 

@@ -20,6 +20,10 @@ internal struct Envelope
         return r >= 1f ? 0f : HeldLevel(gate) * (1f - r);
     }
 
+    /// <summary>Seconds after note-on when the sound has died: a percussive envelope is over before its key lifts.</summary>
+    public readonly float End(float gate)
+        => sustain <= 0f && gate >= attack + decay ? attack + decay : gate + release;
+
     readonly float HeldLevel(float t)
     {
         if (t < attack) return t / attack;

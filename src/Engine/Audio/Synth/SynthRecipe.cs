@@ -31,7 +31,7 @@ internal static class SynthRecipe
         if (layers.Count == 0 && song is null) throw file.Error(map, $"sound '{name}': needs 'parts' (layers) or a 'song' (with tempo, instruments, patterns)");
 
         double seconds = song?.Seconds ?? 0;
-        foreach (SynthPart p in layers) seconds = Math.Max(seconds, p.start + p.Gate + p.envelope.release);
+        foreach (SynthPart p in layers) seconds = Math.Max(seconds, p.start + p.envelope.End(p.Gate));
         if (map.Get("length") is { } len) seconds = r.Float(len, "length", 0.001f, 600f);
 
         bool anyPan = song is not null;

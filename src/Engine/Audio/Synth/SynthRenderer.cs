@@ -22,7 +22,7 @@ internal static class SynthRenderer
     {
         int startFrame = (int)Math.Round(note.start * SampleRate);
         float gate = (float)note.gate;
-        int count = (int)Math.Ceiling((gate + p.envelope.release) * SampleRate);
+        int count = (int)Math.Ceiling(p.envelope.End(gate) * SampleRate);
         if (!wrap) count = Math.Min(count, frames - startFrame);
         if (count <= 0 || frames <= 0) return;
 
