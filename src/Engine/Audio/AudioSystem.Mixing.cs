@@ -86,7 +86,7 @@ public sealed partial class AudioSystem
     /// </summary>
     static int SafeRun(double pos, float rate, int length, int framesLeft)
     {
-        if (rate <= 0f) return framesLeft;
+        if (rate <= 0f) return pos < length - 1 ? framesLeft : 0; // held still: safe unless parked on the last sample
         double run = (length - 1 - pos) / rate - 1.0;
         return run <= 0.0 ? 0 : (int)Math.Min(framesLeft, run);
     }

@@ -111,6 +111,22 @@ public class PlaybackTests
         Assert.Equal(0f, once.time);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_sound_held_at_pitch_zero_on_its_last_sample_stays_there(int channels)
+    {
+        using var w = new AudioTestWorld();
+        var clip = AudioClip.Create("dc", Enumerable.Repeat(0.5f, 100 * channels).ToArray(), channels, AudioSystem.outputSampleRate);
+        AudioSource s = w.Source(clip, "SFX", loop: false);
+        s.timeSamples = 99;
+        s.Play();
+        s.pitch = 0f;
+        Assert.Equal(0.5f, w.StepAndMix(3), 3);    // the last sample, not a read past the end
+        Assert.Equal(99, s.timeSamples);
+        Assert.True(s.isPlaying);
+    }
+
     [Fact]
     public void Pause_holds_the_place_and_stop_rewinds()
     {
