@@ -29,4 +29,15 @@ static class BenchContent
         File.WriteAllText(Path.Combine(dir, "build.yaml"), "scenes: []\n");
         return dir;
     }
+
+    /// <summary>A content folder with the game's "Master" mixer and nothing else.</summary>
+    public static string AudioRoot()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "arcshot-bench-audio");
+        Directory.CreateDirectory(Path.Combine(dir, "audio", "mixers"));
+        File.WriteAllText(Path.Combine(dir, "build.yaml"), "scenes: []\n");
+        File.Copy(Path.Combine(ContentPaths.FindContentRoot(), "audio", "mixers", "Master.yaml"),
+            Path.Combine(dir, "audio", "mixers", "Master.yaml"), overwrite: true);
+        return dir;
+    }
 }

@@ -10,6 +10,7 @@ public static class Program
         ["particles"] = ParticleBenches.Update5000Particles,
         ["visibility"] = RenderBenches.Visibility2000Renderers,
         ["raycast"] = PhysicsBenches.Raycasts,
+        ["mix"] = AudioBenches.Mix32Voices,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,183 @@
+namespace Arcshot.Engine;
+
+// The pull side: render every playing voice into its group's bus, sum the groups and write the output.
+public sealed partial class AudioSystem
+{
+    const float MaxRate = 8f; // clip samples per output sample at most (pitch × group pitch × rate ratio)
+
+    readonly float[] direct = new float[BlockFrames * 2];   // sources without a mixer group
+    readonly float[] headlessScratch = new float[BlockFrames * 2];
+    float lastListenerGain = 1f;
+
+    /// <summary>
+    /// Fills <paramref name="frames"/> stereo frames (left, right interleaved, 48 kHz, −1…1) of what is
+    /// heard now, and moves every playing sound on by that much. Call on the frame thread, between frames.
+    /// </summary>
+    public void Mix(Span<float> interleavedStereo, int frames)
+    {
+        if (frames < 0 || interleavedStereo.Length < frames * outputChannels)
+            throw new ArgumentException($"Mix needs room for {frames} stereo frames ({frames * outputChannels} floats), got {interleavedStereo.Length}");
+        headlessAdvance = false;
+        for (int done = 0; done < frames;)
+        {
+            int n = Math.Min(BlockFrames, frames - done);
+            MixBlock(interleavedStereo.Slice(done * outputChannels, n * outputChannels), n);
+            done += n;
+        }
+    }
+
+    void AdvanceHeadless(float dt)
+    {
+        headlessCarry += dt * (double)outputSampleRate;
+        int frames = (int)headlessCarry;
+        headlessCarry -= frames;
+        for (int done = 0; done < frames;)
+        {
+            int n = Math.Min(BlockFrames, frames - done);
+            MixBlock(headlessScratch.AsSpan(0, n * outputChannels), n);
+            done += n;
+        }
+    }
+
+    void MixBlock(Span<float> output, int frames)
+    {
+        Array.Clear(direct, 0, frames * 2);
+        for (int m = 0; m < mixers.Count; m++) mixers[m].BeginBlock(frames, BlockFrames);
+
+        for (int i = 0; i < voices.Length; i++)
+        {
+            ref Voice v = ref voices[i];
+            if (v.state != VoiceState.Playing) continue;
+            AudioSource s = v.source!;
+            if (s.paused || IsHeldByListener(s)) continue;
+            AudioMixerGroup? g = s.outputAudioMixerGroup;
+            if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames); }
+
+            AudioClip clip = v.clip!;
+            float rate = MathF.Min(MaxRate, clip.frequency / (float)outputSampleRate * MathF.Max(0f, s.pitch) * (g?.chainPitch ?? 1f));
+            float level = s.mute ? 0f : MathF.Max(0f, s.volume) * v.volumeScale;
+            float pan = Math.Clamp(s.panStereo, -1f, 1f);
+            float left = level * MathF.Min(1f, 1f - pan), right = level * MathF.Min(1f, 1f + pan);
+            if (!v.gainSet) { v.gainLeft = left; v.gainRight = right; v.gainSet = true; }
+            Span<float> bus = g is null ? direct.AsSpan(0, frames * 2) : g.bus.AsSpan(0, frames * 2);
+            bool loop = !v.oneShot && s.loop;
+            bool ended = clip.channels == 1
+                ? RenderMono(ref v, bus, frames, rate, left, right, loop)
+                : RenderStereo(ref v, bus, frames, rate, left, right, loop);
+            if (ended) Free(i);
+        }
+
+        for (int f = 0; f < frames * 2; f++) output[f] = direct[f];
+        for (int m = 0; m < mixers.Count; m++) mixers[m].EndBlock(output, frames);
+
+        float gain = lastListenerGain, step = (listenerVolume - lastListenerGain) / frames;
+        for (int f = 0; f < frames; f++)
+        {
+            gain += step;
+            output[2 * f] = Math.Clamp(output[2 * f] * gain, -1f, 1f);
+            output[2 * f + 1] = Math.Clamp(output[2 * f + 1] * gain, -1f, 1f);
+        }
+        lastListenerGain = listenerVolume;
+    }
+
+    /// <summary>
+    /// How many frames from <paramref name="pos"/> can read two neighbouring samples without reaching the
+    /// clip's end, with a frame to spare for rounding; those run without end checks.
+    /// </summary>
+    static int SafeRun(double pos, float rate, int length, int framesLeft)
+    {
+        if (rate <= 0f) return pos < length - 1 ? framesLeft : 0; // held still: safe unless parked on the last sample
+        double run = (length - 1 - pos) / rate - 1.0;
+        return run <= 0.0 ? 0 : (int)Math.Min(framesLeft, run);
+    }
+
+    /// <summary>Adds a mono voice into a stereo bus with linear interpolation; true when it played to its end.</summary>
+    static bool RenderMono(ref Voice v, Span<float> bus, int frames, float rate, float left, float right, bool loop)
+    {
+        float[] d = v.clip!.data;
+        int length = v.clip.samples;
+        double pos = v.position;
+        float gl = v.gainLeft, gr = v.gainRight;
+        float dl = (left - gl) / frames, dr = (right - gr) / frames;
+        bool ended = false;
+        for (int f = 0; f < frames;)
+        {
+            int run = SafeRun(pos, rate, length, frames - f);
+            for (int end = f + run; f < end; f++)
+            {
+                int i0 = (int)pos;
+                float a = d[i0];
+                float s = a + (d[i0 + 1] - a) * (float)(pos - i0);
+                gl += dl; gr += dr;
+                bus[2 * f] += s * gl;
+                bus[2 * f + 1] += s * gr;
+                pos += rate;
+            }
+            if (f >= frames) break;
+            // Near the end: the next sample may wrap to the start or be past the end.
+            int j0 = (int)pos;
+            int j1 = j0 + 1;
+            float ja = d[j0];
+            float jb = j1 < length ? d[j1] : loop ? d[0] : 0f;
+            float js = ja + (jb - ja) * (float)(pos - j0);
+            gl += dl; gr += dr;
+            bus[2 * f] += js * gl;
+            bus[2 * f + 1] += js * gr;
+            f++;
+            pos += rate;
+            if (pos >= length)
+            {
+                if (!loop) { ended = true; break; }
+                pos %= length;
+            }
+        }
+        v.position = pos;
+        v.gainLeft = left;
+        v.gainRight = right;
+        return ended;
+    }
+
+    static bool RenderStereo(ref Voice v, Span<float> bus, int frames, float rate, float left, float right, bool loop)
+    {
+        float[] d = v.clip!.data;
+        int length = v.clip.samples;
+        double pos = v.position;
+        float gl = v.gainLeft, gr = v.gainRight;
+        float dl = (left - gl) / frames, dr = (right - gr) / frames;
+        bool ended = false;
+        for (int f = 0; f < frames;)
+        {
+            int run = SafeRun(pos, rate, length, frames - f);
+            for (int end = f + run; f < end; f++)
+            {
+                int i0 = (int)pos;
+                float t = (float)(pos - i0);
+                float aL = d[2 * i0], aR = d[2 * i0 + 1];
+                gl += dl; gr += dr;
+                bus[2 * f] += (aL + (d[2 * i0 + 2] - aL) * t) * gl;
+                bus[2 * f + 1] += (aR + (d[2 * i0 + 3] - aR) * t) * gr;
+                pos += rate;
+            }
+            if (f >= frames) break;
+            int j0 = (int)pos;
+            int j1 = j0 + 1 < length ? j0 + 1 : loop ? 0 : -1;
+            float jt = (float)(pos - j0);
+            float bL = j1 >= 0 ? d[2 * j1] : 0f, bR = j1 >= 0 ? d[2 * j1 + 1] : 0f;
+            float cL = d[2 * j0], cR = d[2 * j0 + 1];
+            gl += dl; gr += dr;
+            bus[2 * f] += (cL + (bL - cL) * jt) * gl;
+            bus[2 * f + 1] += (cR + (bR - cR) * jt) * gr;
+            f++;
+            pos += rate;
+            if (pos >= length)
+            {
+                if (!loop) { ended = true; break; }
+                pos %= length;
+            }
+        }
+        v.position = pos;
+        v.gainLeft = left;
+        v.gainRight = right;
+        return ended;
+    }
+}
