@@ -14,7 +14,7 @@ public sealed class TermTable
 
     readonly List<LanguageInfo> languageList = new();
     readonly Dictionary<string, string?[]> terms = new(StringComparer.Ordinal);
-    readonly List<(string key, YamlMappingNode texts, YamlFile file)> pendingTerms = new();
+    readonly List<(YamlNode keyNode, string key, YamlMappingNode texts, YamlFile file)> pendingTerms = new();
 
     public IReadOnlyList<LanguageInfo> languages => languageList;
     public int termCount => terms.Count;
@@ -75,7 +75,7 @@ public sealed class TermTable
             foreach (var (k, v) in file.Mapping(termsNode, "terms").Children)
             {
                 string key = file.Scalar(k, "term key");
-                pendingTerms.Add((key, file.Mapping(v, $"term '{key}'"), file));
+                pendingTerms.Add((k, key, file.Mapping(v, $"term '{key}'"), file));
             }
         }
     }
@@ -83,9 +83,9 @@ public sealed class TermTable
     // Terms are checked once every file has declared its languages, so a term file may come before the language list.
     void ResolveTerms()
     {
-        foreach (var (key, texts, file) in pendingTerms)
+        foreach (var (keyNode, key, texts, file) in pendingTerms)
         {
-            if (terms.ContainsKey(key)) throw file.Error(texts, $"term '{key}' is declared twice");
+            if (terms.ContainsKey(key)) throw file.Error(keyNode, $"term '{key}' is declared twice");
             var perLanguage = new string?[languageList.Count];
             foreach (var (codeNode, textNode) in texts.Children)
             {
