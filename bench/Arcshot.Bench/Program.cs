@@ -5,6 +5,8 @@ public static class Program
     static readonly Dictionary<string, Action> benches = new()
     {
         ["frame"] = CoreBenches.Frame2000Objects,
+        ["ui"] = UIBenches.Hud200Graphics,
+        ["ui-still"] = UIBenches.Hud200GraphicsStill,
     };
 
     public static int Main(string[] args)
