@@ -26,3 +26,12 @@ public interface IContentAsset<TSelf> where TSelf : class, IContentAsset<TSelf>
     /// <summary>Loads the named asset, or returns null when there is no such asset.</summary>
     static abstract TSelf? LoadAsset(Content.ContentLibrary library, string name);
 }
+
+/// <summary>
+/// A component that checks its own content once its file is built (bindings to methods by name). A returned
+/// problem fails the load at the object's line; null means all is well.
+/// </summary>
+public interface IContentCheck
+{
+    string? CheckContent(Content.ContentLibrary library);
+}

@@ -226,6 +226,8 @@ internal sealed class ObjectBuilder
         for (int i = 0; i < go.componentCount; i++)
         {
             Component c = go.GetComponentAt(i);
+            if (c is IContentCheck check && check.CheckContent(library) is { } problem)
+                throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name}: {problem}");
             foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
             {
                 if (go.transform.Find(req.Path) is null)

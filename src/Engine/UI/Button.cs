@@ -6,7 +6,7 @@ namespace Arcshot.Engine;
 /// cannot be used <see cref="disabledColor"/>. Not interactable when switched off or under a group that is
 /// not interactable.
 /// </summary>
-public sealed class Button : Behaviour
+public sealed class Button : Behaviour, IContentCheck
 {
     public bool interactable = true;
     /// <summary>The graphic tinted by the press state; the first graphic on this object when none is set.</summary>
@@ -21,6 +21,11 @@ public sealed class Button : Behaviour
     /// <summary>A pointer that went down on the button was released, over it or not.</summary>
     [RuntimeOnly] public readonly UIEvent onPointerUp = new();
 
+    /// <summary>Handlers bound in content, called after the code handlers of the same event.</summary>
+    public List<UICall> onClickCalls = new();
+    public List<UICall> onPointerDownCalls = new();
+    public List<UICall> onPointerUpCalls = new();
+
     internal bool groupInteractable = true;
     internal bool held;
 
@@ -32,7 +37,24 @@ public sealed class Button : Behaviour
     /// <summary>Clicks it from code (the back key pressing a menu button), if it can be used.</summary>
     public void Press()
     {
-        if (IsInteractable()) onClick.Invoke();
+        if (IsInteractable()) Raise(onClick, onClickCalls);
+    }
+
+    internal void Raise(UIEvent e, List<UICall> calls)
+    {
+        e.Invoke();
+        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(gameObject);
+    }
+
+    string? IContentCheck.CheckContent(Content.ContentLibrary library)
+        => Check(library, onClickCalls, "onClickCalls") ?? Check(library, onPointerDownCalls, "onPointerDownCalls")
+           ?? Check(library, onPointerUpCalls, "onPointerUpCalls");
+
+    string? Check(Content.ContentLibrary library, List<UICall> calls, string field)
+    {
+        for (int i = 0; i < calls.Count; i++)
+            if (calls[i].Check(library, gameObject) is { } problem) return $"{field}[{i}] {problem}";
+        return null;
     }
 
     internal void ApplyTint()

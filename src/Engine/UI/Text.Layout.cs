@@ -68,7 +68,9 @@ public sealed partial class Text
         layoutWrap = horizontalOverflow;
         layoutSpacing = lineSpacing;
         layoutValid = true;
-        LayOut(horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity, r.width, r.height);
+        // A label without a rectangle has no width to wrap at.
+        bool wraps = horizontalOverflow == HorizontalWrapMode.Wrap && rt is not null;
+        LayOut(wraps ? r.width : float.PositiveInfinity, r.width, r.height);
     }
 
     float MeasureUnwrapped()

@@ -126,7 +126,7 @@ public class ButtonTests
         Assert.Equal(1, p.clicksA);
     }
 
-    sealed class Probe : Behaviour
+    sealed class UIClickProbe : Behaviour
     {
         public bool sawOverUI, sawClick;
         public Button? watched;
@@ -143,7 +143,7 @@ public class ButtonTests
     public void Scripts_see_the_pointer_over_the_UI_and_the_click_in_the_same_frame()
     {
         using var p = new Pair();
-        var probe = new GameObject("Probe").AddComponent<Probe>();
+        var probe = new GameObject("Probe").AddComponent<UIClickProbe>();
         probe.watched = p.a;
         p.f.host.Step();
         p.Press(Outside);
