@@ -11,6 +11,8 @@ public static class Program
         ["visibility"] = RenderBenches.Visibility2000Renderers,
         ["raycast"] = PhysicsBenches.Raycasts,
         ["mix"] = AudioBenches.Mix32Voices,
+        ["ui"] = UIBenches.Hud200Graphics,
+        ["ui-still"] = UIBenches.Hud200GraphicsStill,
     };
 
     public static int Main(string[] args)

@@ -247,6 +247,9 @@ internal sealed class ObjectBuilder
         {
             Component c = go.GetComponentAt(i);
             if (checkChildren) foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
+            if (c is IContentCheck check && check.CheckContent(library) is { } problem)
+                throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name}: {problem}");
+            foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
             {
                 if (go.transform.Find(req.Path) is null)
                     throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name} needs a child '{req.Path}'");

@@ -1,0 +1,130 @@
+using System.Text;
+
+namespace Arcshot.Engine;
+
+// Parsing and line breaking. Runs only when an input changed: the snapshot fields below are compared
+// every time a reader asks, which costs a handful of comparisons per label.
+public sealed partial class Text
+{
+    readonly List<TextStyleSpan> spans = new(4);
+    readonly List<TextRun> runList = new(4);
+    static readonly StringBuilder scratch = new(64);
+
+    string visible = "";
+    string? parsedSource;
+    int parsedSize = -1;
+    bool parsedBold, parsedRich;
+    bool preferredWidthStale = true;
+    float cachedPreferredWidth;
+
+    bool layoutValid;
+    int layoutMeasureVersion = -1;
+    float layoutWidth, layoutHeightBox, layoutSpacing;
+    TextAnchor layoutAlignment;
+    HorizontalWrapMode layoutWrap;
+    float layoutHeight;
+    int lineTotal;
+
+    void EnsureParsed()
+    {
+        if (layoutMeasureVersion != TextMeasure.version)
+        {
+            layoutMeasureVersion = TextMeasure.version;
+            preferredWidthStale = true;
+            layoutValid = false;
+        }
+        string source = text ?? "";
+        if (parsedSource is not null && parsedSize == fontSize && parsedBold == bold && parsedRich == supportRichText)
+        {
+            if (ReferenceEquals(source, parsedSource)) return;
+            if (source == parsedSource) { parsedSource = source; return; } // same characters in a new string
+        }
+        parsedSource = source;
+        parsedSize = fontSize;
+        parsedBold = bold;
+        parsedRich = supportRichText;
+        if (supportRichText) visible = RichText.Parse(source, fontSize, bold, spans, scratch);
+        else
+        {
+            visible = source;
+            spans.Clear();
+            if (source.Length > 0) spans.Add(new TextStyleSpan { start = 0, length = source.Length, fontSize = fontSize, bold = bold });
+        }
+        preferredWidthStale = true;
+        layoutValid = false;
+    }
+
+    void EnsureLayout()
+    {
+        EnsureParsed();
+        RectTransform? rt = rectOrNull;
+        Rect r = rt is null ? default : rt.rect;
+        if (layoutValid && r.width == layoutWidth && r.height == layoutHeightBox && alignment == layoutAlignment
+            && horizontalOverflow == layoutWrap && lineSpacing == layoutSpacing)
+            return;
+        layoutWidth = r.width;
+        layoutHeightBox = r.height;
+        layoutAlignment = alignment;
+        layoutWrap = horizontalOverflow;
+        layoutSpacing = lineSpacing;
+        layoutValid = true;
+        // A label without a rectangle has no width to wrap at.
+        bool wraps = horizontalOverflow == HorizontalWrapMode.Wrap && rt is not null;
+        LayOut(wraps ? r.width : float.PositiveInfinity, r.width, r.height);
+    }
+
+    float MeasureUnwrapped()
+    {
+        float widest = 0f;
+        int start = 0;
+        while (start <= visible.Length)
+        {
+            int end = visible.IndexOf('\n', start);
+            if (end < 0) end = visible.Length;
+            widest = MathF.Max(widest, Measure(start, TrimEnd(start, end)));
+            start = end + 1;
+        }
+        return widest;
+    }
+
+    int TrimEnd(int start, int end)
+    {
+        while (end > start && visible[end - 1] == ' ') end--;
+        return end;
+    }
+
+    /// <summary>Width of visible[start..end) across its style spans.</summary>
+    float Measure(int start, int end)
+    {
+        if (end <= start) return 0f;
+        ITextMeasurer m = TextMeasure.Provider;
+        float w = 0f;
+        for (int s = 0; s < spans.Count; s++)
+        {
+            TextStyleSpan span = spans[s];
+            int a = Math.Max(start, span.start), b = Math.Min(end, span.start + span.length);
+            if (b > a) w += m.MeasureWidth(visible.AsSpan(a, b - a), span.fontSize, span.bold);
+        }
+        return w;
+    }
+
+    float LineHeightOf(int start, int end)
+    {
+        ITextMeasurer m = TextMeasure.Provider;
+        float size = 0f;
+        for (int s = 0; s < spans.Count; s++)
+        {
+            TextStyleSpan span = spans[s];
+            if (span.start < end && span.start + span.length > start) size = MathF.Max(size, span.fontSize);
+        }
+        if (size <= 0f) size = SizeAt(start);
+        return m.LineHeight(size) * lineSpacing;
+    }
+
+    float SizeAt(int index)
+    {
+        for (int s = 0; s < spans.Count; s++)
+            if (index < spans[s].start + spans[s].length) return spans[s].fontSize;
+        return spans.Count > 0 ? spans[^1].fontSize : fontSize;
+    }
+}

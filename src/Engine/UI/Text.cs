@@ -1,0 +1,102 @@
+namespace Arcshot.Engine;
+
+/// <summary>Where a label's lines sit in its rectangle.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+
+/// <summary>One laid-out piece of a label: a stretch of one line in one style.</summary>
+public struct TextRun
+{
+    public string text;
+    /// <summary>Left edge from the rectangle's left, top edge from the rectangle's top (downwards), in canvas units.</summary>
+    public float x, y;
+    public float width;
+    public float fontSize;
+    public bool bold;
+    /// <summary>A colour tag's colour; otherwise the label's colour applies.</summary>
+    public bool hasColor;
+    public Color color;
+    public int line;
+}
+
+/// <summary>
+/// A text label. Rich-text tags are parsed into styled spans only when the text changes; lines are wrapped
+/// by the rectangle's width through <see cref="TextMeasure.Provider"/> and laid out again only when the text,
+/// size, style, width or measurer changed. The host draws <see cref="runs"/>.
+/// </summary>
+public sealed partial class Text : Graphic
+{
+    public string text = "";
+    public int fontSize = 14;
+    public bool bold;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    /// <summary>Multiplies the distance between lines.</summary>
+    public float lineSpacing = 1f;
+    public bool supportRichText = true;
+    /// <summary>Font the host should use; empty for its default font.</summary>
+    public string font = "";
+
+    /// <summary>Width of the text on one line per paragraph (no wrapping), in canvas units.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            EnsureParsed();
+            if (preferredWidthStale)
+            {
+                cachedPreferredWidth = MeasureUnwrapped();
+                preferredWidthStale = false;
+            }
+            return cachedPreferredWidth;
+        }
+    }
+
+    /// <summary>Height of all lines when wrapped at the rectangle's current width, in canvas units.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return layoutHeight;
+        }
+    }
+
+    /// <summary>The visible text: tags removed.</summary>
+    public string displayText
+    {
+        get
+        {
+            EnsureParsed();
+            return visible;
+        }
+    }
+
+    /// <summary>The laid-out pieces to draw, in reading order.</summary>
+    public ReadOnlySpan<TextRun> runs
+    {
+        get
+        {
+            EnsureLayout();
+            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runList);
+        }
+    }
+
+    public int lineCount
+    {
+        get
+        {
+            EnsureLayout();
+            return lineTotal;
+        }
+    }
+
+    /// <summary>The draw colour of a run: its tag colour or the label's, with tint and group alpha.</summary>
+    public Color RunColor(in TextRun run)
+    {
+        Color c = (run.hasColor ? run.color : color) * tint;
+        c.a *= groupAlpha;
+        return c;
+    }
+}

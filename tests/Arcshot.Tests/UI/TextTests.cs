@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Text;
+using Arcshot.Engine;
+
+namespace Arcshot.Tests.UI;
+
+public class TextTests
+{
+    // Spans written as "text|size|b|#colour" joined by spaces, '_' for a space inside a span.
+    [Theory]
+    [InlineData("plain", "plain", "plain|14")]
+    [InlineData("a<b>b</b>c", "abc", "a|14 b|14|b c|14")]
+    [InlineData("<size=20>Big</size> small", "Big small", "Big|20 _small|14")]
+    [InlineData("<color=#F1C51A>x2</color>!", "x2!", "x2|14|#F1C51A !|14")]
+    [InlineData("<size=20>a<size=30>b</size>c</size>", "abc", "a|20 b|30 c|20")]
+    [InlineData("<b>open", "open", "open|14|b")]
+    [InlineData("<i>x</i>", "<i>x</i>", "<i>x</i>|14")]
+    [InlineData("<size=abc>x", "<size=abc>x", "<size=abc>x|14")]
+    [InlineData("a < b </b>", "a < b </b>", "a_<_b_</b>|14")]
+    [InlineData("+<size=90>1.5</size>", "+1.5", "+|14 1.5|90")]
+    [InlineData("", "", "")]
+    public void Rich_text_tags_become_styled_spans(string source, string visible, string expected)
+    {
+        var spans = new List<TextStyleSpan>();
+        string shown = RichText.Parse(source, 14, false, spans, new StringBuilder());
+        Assert.Equal(visible, shown);
+        var parts = new List<string>();
+        foreach (TextStyleSpan s in spans)
+        {
+            string part = shown.Substring(s.start, s.length).Replace(' ', '_') + "|" + s.fontSize;
+            if (s.bold) part += "|b";
+            if (s.hasColor) part += "|#" + Hex(s.color);
+            parts.Add(part);
+        }
+        Assert.Equal(expected, string.Join(" ", parts));
+    }
+
+    static string Hex(Color c) => $"{(int)MathF.Round(c.r * 255):X2}{(int)MathF.Round(c.g * 255):X2}{(int)MathF.Round(c.b * 255):X2}";
+
+    static Text Label(UIFixture f, string text, float width, float height = 200, int size = 20)
+    {
+        Canvas canvas = f.Canvas("Canvas");
+        Text label = UIFixture.Box("Label", canvas, Vector2.Zero, new(width, height)).gameObject.AddComponent<Text>();
+        label.fontSize = size;
+        label.text = text;
+        return label;
+    }
+
+    // Fixed-width fallback at size 20: 10 units a character, 24 a line.
+    [Theory]
+    [InlineData("Hello world", 1000, 110, 24, 1)]
+    [InlineData("Hello world", 60, 110, 48, 2)]
+    [InlineData("Hello   world", 60, 130, 48, 2)]     // spaces at a break are dropped
+    [InlineData("a\nbb", 1000, 20, 48, 2)]
+    [InlineData("abcdefghij", 35, 100, 96, 4)]        // a word wider than the line breaks between letters
+    [InlineData("<size=40>A</size>b", 1000, 30, 48, 1)] // the tallest size sets the line
+    [InlineData("", 1000, 0, 0, 0)]
+    public void Preferred_sizes_use_the_fixed_width_fallback(string text, float width, float prefWidth, float prefHeight, int lines)
+    {
+        using var f = new UIFixture();
+        Text label = Label(f, text, width);
+        Assert.Equal(prefWidth, label.preferredWidth, 3);
+        Assert.Equal(prefHeight, label.preferredHeight, 3);
+        Assert.Equal(lines, label.lineCount);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 0)]
+    [InlineData(TextAnchor.MiddleCenter, 90, 38)]
+    [InlineData(TextAnchor.LowerRight, 180, 76)]
+    public void Alignment_places_runs_in_the_rectangle(TextAnchor alignment, float x, float y)
+    {
+        using var f = new UIFixture();
+        Text label = Label(f, "ab", 200, 100);
+        label.alignment = alignment;
+        TextRun run = Assert.Single(label.runs.ToArray());
+        Assert.Equal((x, y), (run.x, run.y));
+    }
+
+    [Fact]
+    public void Runs_split_by_style_and_sit_side_by_side()
+    {
+        using var f = new UIFixture();
+        Text label = Label(f, "x <color=#FF0000>red</color> <size=40>B</size>", 1000);
+        TextRun[] runs = label.runs.ToArray();
+        Assert.Equal(new[] { "x ", "red", " ", "B" }, Array.ConvertAll(runs, r => r.text));
+        Assert.Equal(new[] { 0f, 20f, 50f, 60f }, Array.ConvertAll(runs, r => r.x));
+        // Smaller runs sit on the bottom of the 48-high line.
+        Assert.Equal(24f, runs[0].y);
+        Assert.Equal(0f, runs[3].y);
+        label.color = new Color(1, 1, 1, 0.5f);
+        Assert.Equal(new Color(1, 0, 0, 1), label.RunColor(runs[1]));
+        Assert.Equal(new Color(1, 1, 1, 0.5f), label.RunColor(runs[0]));
+    }
+
+    [Fact]
+    public void Line_spacing_and_a_new_width_lay_the_text_out_again()
+    {
+        using var f = new UIFixture();
+        Text label = Label(f, "one two three", 1000);
+        Assert.Equal(24f, label.preferredHeight, 3);
+        label.rectTransform.sizeDelta = new Vector2(60, 200);
+        Assert.Equal(72f, label.preferredHeight, 3);
+        label.lineSpacing = 1.5f;
+        Assert.Equal(108f, label.preferredHeight, 3);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(36f, label.preferredHeight, 3);
+    }
+
+    sealed class WideMeasurer : ITextMeasurer
+    {
+        public int calls;
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) { calls++; return text.Length * fontSize * (bold ? 2f : 1f); }
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
+    [Fact]
+    public void Text_is_parsed_and_measured_again_only_when_something_changed()
+    {
+        using var f = new UIFixture();
+        var measurer = new WideMeasurer();
+        TextMeasure.Provider = measurer;
+        try
+        {
+            Text label = Label(f, "<b>ab</b>c", 1000);
+            Assert.Equal(100f, label.preferredWidth); // bold doubles in this measurer: 2×20×2 + 20
+            string shown = label.displayText;
+            f.host.Step(3);
+            int calls = measurer.calls;
+            label.text = new string("<b>ab</b>c".AsSpan()); // equal text in a new string
+            f.host.Step(3);
+            Assert.Same(shown, label.displayText);
+            Assert.Equal(calls, measurer.calls);
+            label.text = "abc";
+            Assert.Equal(60f, label.preferredWidth);
+        }
+        finally { TextMeasure.Provider = null!; }
+        Assert.IsType<FixedWidthTextMeasurer>(TextMeasure.Provider);
+    }
+
+    [Fact]
+    public void A_bubble_sized_from_its_label_fits_the_wrapped_text()
+    {
+        // The dialogue bubble keeps its width and takes the label's preferred height; the name tag its width.
+        using var f = new UIFixture();
+        Text page = Label(f, "Hey you! <size=30>Over</size> here, quick!", 140);
+        Assert.Equal(3, page.lineCount);       // "Hey you!" / "Over here," / "quick!"
+        Assert.Equal(24f + 36f + 24f, page.preferredHeight, 3);
+        Assert.Equal(22 * 10f + 4 * 15f, page.preferredWidth, 3);
+        page.rectTransform.sizeDelta = new Vector2(150, 200); // now "Over" fits on the first line
+        Assert.Equal(2, page.lineCount);
+        Assert.Equal(36f + 24f, page.preferredHeight, 3);
+    }
+}
