@@ -12,6 +12,8 @@ public sealed partial class PlayerScript : Behaviour
 
     [RuntimeOnly] public bool allowPlayerInput = true;
     [RuntimeOnly] public float allowPlayerInputCoolDown;
+    [RuntimeOnly] public System.Numerics.Vector2 speed;
+    [RuntimeOnly] public bool onGround;
 
     protected internal override void Awake() => playerScriptInstance = this;
 
