@@ -1,0 +1,21 @@
+using System.Numerics;
+using Arcshot.Engine;
+
+namespace Arcshot.Game;
+
+/// <summary>
+/// A region that frames extra points while active. The camera reads the blended strengths; the zone's
+/// own activation and blending arrive with the camera zones.
+/// </summary>
+public sealed class CameraZoneScript : Behaviour
+{
+    public List<Vector2> focusPoints = new();
+    public float edgeSize = 0.1f;
+    [RuntimeOnly] public bool activated;
+    [RuntimeOnly] public float actualZoomStrength, actualMoveStrength;
+
+    protected internal override void Start() => CameraScript.cameraScriptInstance?.cameraZoneList.Add(this);
+}
+
+/// <summary>A fixed camera spot for story moments; while active it writes itself to the gameplay camera each frame.</summary>
+public sealed class CutsceneCameraScript : Behaviour { }
