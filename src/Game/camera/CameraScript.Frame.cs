@@ -6,7 +6,7 @@ namespace Arcshot.Game;
 // The camera's frame: focus, creep back, fitting, dead-zone pan, fog, glass, springs, shake, placement.
 public sealed partial class CameraScript
 {
-    protected internal override void Update()
+    protected override void Update()
     {
         if (thePlayer is null || theCamera is null) return;
         Vector3 player = thePlayer.position;

@@ -37,9 +37,9 @@ public sealed partial class CameraScript : Behaviour
     [RuntimeOnly] public readonly List<CameraZoneScript> cameraZoneList = new();
     float levelStartTime;
 
-    protected internal override void Awake() => cameraScriptInstance = this;
+    protected override void Awake() => cameraScriptInstance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (cameraScriptInstance == this) cameraScriptInstance = null;
     }
@@ -52,7 +52,7 @@ public sealed partial class CameraScript : Behaviour
 
     static Vector3 Jitter() => new(Rand.Range(-KickbackJitter, KickbackJitter), Rand.Range(-KickbackJitter, KickbackJitter), Rand.Range(-KickbackJitter, KickbackJitter));
 
-    protected internal override void Start()
+    protected override void Start()
     {
         thePlayer = GameObject.Find("Player")?.transform;
         theCamera = GetComponent<Camera>();

@@ -14,7 +14,7 @@ public sealed class CameraZoneScript : Behaviour
     [RuntimeOnly] public bool activated;
     [RuntimeOnly] public float actualZoomStrength, actualMoveStrength;
 
-    protected internal override void Start() => CameraScript.cameraScriptInstance?.cameraZoneList.Add(this);
+    protected override void Start() => CameraScript.cameraScriptInstance?.cameraZoneList.Add(this);
 }
 
 /// <summary>A fixed camera spot for story moments; while active it writes itself to the gameplay camera each frame.</summary>

@@ -14,7 +14,7 @@ public sealed class MusicHandlerScript : Behaviour
     [RuntimeOnly] public bool songHasLooped;
     [RuntimeOnly] public int currentTrack = -1;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is not null && instance != this)
         {
@@ -25,7 +25,7 @@ public sealed class MusicHandlerScript : Behaviour
         DontDestroyOnLoad(gameObject);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

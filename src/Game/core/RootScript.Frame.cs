@@ -12,7 +12,7 @@ public sealed partial class RootScript
     const float ScreenCornersSmoothing = 0.3f;
     const int FramesBeforeFade = 5;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) PauseMenuScript.TogglePause();
 
@@ -58,7 +58,7 @@ public sealed partial class RootScript
     }
 
     /// <summary>After every other script's after-animation step: the frame's taps are spent.</summary>
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         interactiveTap = false;
         tap = false;

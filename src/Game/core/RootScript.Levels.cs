@@ -73,12 +73,12 @@ public sealed partial class RootScript
         }
     }
 
-    protected internal override void OnApplicationFocus(bool hasFocus)
+    protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus) skipFrameTimescaleAdjustment = true;
     }
 
-    protected internal override void OnApplicationPause(bool pausedByPlatform)
+    protected override void OnApplicationPause(bool pausedByPlatform)
     {
         if (pausedByPlatform) PauseMenuScript.ForcePause();
         else skipFrameTimescaleAdjustment = true;

@@ -28,7 +28,7 @@ public sealed partial class RootScript
     /// <summary>The player's bullets hit layers 8, 10, 12, 13 and 16; enemy bullets 8, 9, 12, 13 and 16.</summary>
     public const int PlayerBulletMask = 79104, EnemyBulletMask = 78592;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         startFixedDeltaTime = DefaultFixedStep;
         referenceTimescale = 1f;
@@ -40,7 +40,7 @@ public sealed partial class RootScript
         Screen.sleepTimeout = -1;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         EnsureMusicHandler();
         DeclareProgress();

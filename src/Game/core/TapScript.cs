@@ -27,11 +27,11 @@ public sealed class TapScript : Behaviour
     public static float tapDist = NoTarget;
     public static TapScript? closestTapScript;
 
-    protected internal override void Start() => RootScript.rootInstance?.allTapScripts.Add(this);
+    protected override void Start() => RootScript.rootInstance?.allTapScripts.Add(this);
 
-    protected internal override void OnDestroy() => RootScript.rootInstance?.allTapScripts.Remove(this);
+    protected override void OnDestroy() => RootScript.rootInstance?.allTapScripts.Remove(this);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!onlyDetectBullet) EvaluateTap();
         if (!bulletHit)

@@ -11,9 +11,9 @@ public sealed class PauseMenuScript : Behaviour
     public static PauseMenuScript? instance;
     [RuntimeOnly] public bool deathScreenShown;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

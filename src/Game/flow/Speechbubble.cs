@@ -8,9 +8,9 @@ public sealed class Speechbubble : Behaviour
     public static Speechbubble? instance;
     [RuntimeOnly] public bool active;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

@@ -15,9 +15,9 @@ public sealed partial class PlayerScript : Behaviour
     [RuntimeOnly] public System.Numerics.Vector2 speed;
     [RuntimeOnly] public bool onGround;
 
-    protected internal override void Awake() => playerScriptInstance = this;
+    protected override void Awake() => playerScriptInstance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (playerScriptInstance == this) playerScriptInstance = null;
     }

@@ -23,7 +23,7 @@ public sealed class WobbleScript : Behaviour
     public Vector3 rotationAmount;
     public Vector3 compareDirection = Vector3.UnitX;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (target is null)
         {
@@ -40,7 +40,7 @@ public sealed class WobbleScript : Behaviour
         transform.localScale = target.localScale;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (target is null || RootScript.framesRendered <= RestFrames || !allowWobble) return;
         float ts = RootScript.timescale;
