@@ -165,6 +165,7 @@ public sealed partial class RootScript
         if (virtualJoystickImage is not null)
         {
             string? wanted = isDraging ? virtualJoystickStartSprite : virtualJoystickDragNoActionSprite;
+            wanted ??= "";
             if (virtualJoystickImage.sprite != wanted) virtualJoystickImage.sprite = wanted;
         }
     }
