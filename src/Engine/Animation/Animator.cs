@@ -98,7 +98,7 @@ public sealed partial class Animator : Behaviour, IContentCheck
     }
 
     /// <summary>Load-time check: every path the controller animates exists under this object.</summary>
-    string? IContentCheck.CheckContent()
+    string? IContentCheck.CheckContent(Content.ContentLibrary library)
     {
         if (controller is null) return null;
         for (int p = 0; p < controller.paths.Length; p++)

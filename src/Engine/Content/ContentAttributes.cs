@@ -35,12 +35,3 @@ public interface IInlineContentAsset<TSelf> where TSelf : class, IInlineContentA
 {
     static abstract TSelf ReadInline(Content.ContentLibrary library, Content.YamlFile file, YamlDotNet.RepresentationModel.YamlMappingNode node, string what);
 }
-
-/// <summary>
-/// A component that checks its own content once its file is built (bindings to methods by name). A returned
-/// problem fails the load at the object's line; null means all is well.
-/// </summary>
-public interface IContentCheck
-{
-    string? CheckContent(Content.ContentLibrary library);
-}

@@ -112,17 +112,8 @@ internal sealed class ObjectBuilder
             }
         }
         go.SetActiveSilently(go.activeSelf);
-        CheckComponents(go, node, path);
         builtObjects.Add((go, node));
         return go;
-    }
-
-    // The object's subtree and overrides are complete here, so components can check what they need of it.
-    void CheckComponents(GameObject go, YamlNode node, string path)
-    {
-        for (int i = 0; i < go.componentCount; i++)
-            if (go.GetComponentAt(i) is IContentCheck check && check.CheckContent() is { } problem)
-                throw file.Error(node, $"object '{path}': {problem}");
     }
 
     GameObject LoadPrefabFor(YamlMappingNode node, string prefabName)
@@ -246,7 +237,8 @@ internal sealed class ObjectBuilder
         for (int i = 0; i < go.componentCount; i++)
         {
             Component c = go.GetComponentAt(i);
-            if (checkChildren) foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
+            if (!checkChildren) goto sceneChecks;
+            // The whole file is built and its references resolved: components may check what they need of it.
             if (c is IContentCheck check && check.CheckContent(library) is { } problem)
                 throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name}: {problem}");
             foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
@@ -254,6 +246,7 @@ internal sealed class ObjectBuilder
                 if (go.transform.Find(req.Path) is null)
                     throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name} needs a child '{req.Path}'");
             }
+            sceneChecks:
             if (!inScene) continue;
             foreach (RequireSceneObjectAttribute req in c.GetType().GetCustomAttributes<RequireSceneObjectAttribute>(true))
             {
