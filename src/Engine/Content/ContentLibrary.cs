@@ -75,12 +75,21 @@ public sealed class ContentLibrary
                 autoCreateSystems.Add(t);
             if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)) continue;
             if (componentTypes.TryGetValue(t.Name, out Type? other) && other != t)
-                throw new InvalidOperationException($"Two component types are named {t.Name}: {other.FullName} and {t.FullName}");
+            {
+                // Two types share a name: content may not use it (it could not say which one it means).
+                ambiguousNames[t.Name] = $"{other.FullName} and {t.FullName}";
+                continue;
+            }
             componentTypes[t.Name] = t;
         }
     }
 
-    public Type? FindComponentType(string name) => componentTypes.GetValueOrDefault(name);
+    readonly Dictionary<string, string> ambiguousNames = new(StringComparer.Ordinal);
+
+    public Type? FindComponentType(string name) => ambiguousNames.ContainsKey(name) ? null : componentTypes.GetValueOrDefault(name);
+
+    /// <summary>Why a component name cannot be used, when two types share it; null otherwise.</summary>
+    public string? AmbiguityOf(string name) => ambiguousNames.TryGetValue(name, out string? which) ? $"'{name}' names two types ({which})" : null;
     public IEnumerable<string> ComponentTypeNames => componentTypes.Keys;
 
     /// <summary>Lets a subsystem read a top-level section of scene files ("render:", "audio:").</summary>

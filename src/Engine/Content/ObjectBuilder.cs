@@ -204,7 +204,9 @@ internal sealed class ObjectBuilder
                 typeName = typeName[..hash];
             }
             Type type = library.FindComponentType(typeName)
-                ?? throw file.Error(keyNode, $"object '{path}': unknown component '{typeName}'");
+                ?? throw file.Error(keyNode, library.AmbiguityOf(typeName) is { } why
+                    ? $"object '{path}': component {why}"
+                    : $"object '{path}': unknown component '{typeName}'");
             Component target;
             if (type == typeof(Transform)) throw file.Error(keyNode, $"object '{path}': set position, rotation and scale on the object itself");
             Component? existing = (isInstance && !forceAdd) ? FindNth(go, type, index) : null;
