@@ -8,8 +8,8 @@ public class SceneLoadingTests
 {
     static TempContent TwoScenes() => new(
         ("build.yaml", "scenes: [scenes/a.yaml, scenes/b.yaml]"),
-        ("scenes/a.yaml", "objects:\n  - name: InA\n    components:\n      Recorder: { label: A }\n  - name: Keeper\n"),
-        ("scenes/b.yaml", "objects:\n  - name: InB\n    components:\n      Recorder: { label: B }\n"));
+        ("scenes/a.yaml", "objects:\n  - name: InA\n    components:\n      JournalRecorder: { label: A }\n  - name: Keeper\n"),
+        ("scenes/b.yaml", "objects:\n  - name: InB\n    components:\n      JournalRecorder: { label: B }\n"));
 
     [Fact]
     public void Async_load_holds_at_point_nine_until_allowed_and_kept_objects_survive()

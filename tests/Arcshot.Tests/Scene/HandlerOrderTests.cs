@@ -10,7 +10,7 @@ public static class Journal
     public static void Add(string s) => lines.Add(s);
 }
 
-public class Recorder : Behaviour
+public class JournalRecorder : Behaviour
 {
     public string label = "";
     protected internal override void Awake() => Journal.Add($"{label}.Awake");
@@ -23,13 +23,13 @@ public class Recorder : Behaviour
 }
 
 [ExecutionOrder(-100)]
-public sealed class EarlyRecorder : Recorder { }
+public sealed class EarlyRecorder : JournalRecorder { }
 
 [ExecutionOrder(100)]
-public sealed class LateRecorder : Recorder { }
+public sealed class LateRecorder : JournalRecorder { }
 
 [ExecutionOrder(-1000, LateOrder = 1000)]
-public sealed class RootLikeRecorder : Recorder { }
+public sealed class RootLikeRecorder : JournalRecorder { }
 
 /// <summary>Clones a recorder during its own per-frame step, once.</summary>
 public sealed class Spawner : Behaviour
@@ -54,7 +54,7 @@ public class HandlerOrderTests
         objects:
           - name: A
             components:
-              Recorder: { label: A }
+              JournalRecorder: { label: A }
           - name: Early
             components:
               EarlyRecorder: { label: E }
@@ -96,8 +96,8 @@ public class HandlerOrderTests
         protected internal override void Awake()
         {
             Journal.Add("Builder.Awake");
-            gameObject.AddComponent<Recorder>().label = "Added";
-            new GameObject("Made").AddComponent<Recorder>().label = "Made";
+            gameObject.AddComponent<JournalRecorder>().label = "Added";
+            new GameObject("Made").AddComponent<JournalRecorder>().label = "Made";
         }
     }
 
@@ -108,7 +108,7 @@ public class HandlerOrderTests
         using var host = content.Host();
         var go = new GameObject("B");
         go.AddComponent<BuildsInAwake>();
-        go.AddComponent<Recorder>().label = "Sibling";
+        go.AddComponent<JournalRecorder>().label = "Sibling";
         // Labels are set after AddComponent returns, so the creation handlers see them empty.
         Assert.Equal(["Builder.Awake", ".Awake", ".OnEnable", ".Awake", ".OnEnable", ".Awake", ".OnEnable"], Journal.lines);
         Journal.lines.Clear();
@@ -123,7 +123,7 @@ public class HandlerOrderTests
         using var content = new TempContent();
         using var host = content.Host();
         var template = new GameObject("T");
-        template.AddComponent<Recorder>().label = "T";
+        template.AddComponent<JournalRecorder>().label = "T";
         template.SetActive(false); // an inactive live object serves as the template
         var spawner = new GameObject("S").AddComponent<Spawner>();
         spawner.template = template;
@@ -147,7 +147,7 @@ public class HandlerOrderTests
         using var content = new TempContent();
         using var host = content.Host();
         var template = GameObject.CreateDetached("P");
-        template.AddComponentForBuild(new Recorder { label = "P" });
+        template.AddComponentForBuild(new JournalRecorder { label = "P" });
         var spawner = new GameObject("S").AddComponent<Spawner>();
         spawner.template = template;
         Journal.lines.Clear();
@@ -166,7 +166,7 @@ public class HandlerOrderTests
         var parent = new GameObject("Parent");
         var child = new GameObject("Child");
         child.transform.SetParent(parent.transform);
-        child.AddComponent<Recorder>().label = "C";
+        child.AddComponent<JournalRecorder>().label = "C";
         host.Step();
         Journal.lines.Clear();
 
@@ -190,7 +190,7 @@ public class HandlerOrderTests
         using var host = content.Host();
         var go = new GameObject("Later");
         go.SetActive(false);
-        go.AddComponent<Recorder>().label = "R";
+        go.AddComponent<JournalRecorder>().label = "R";
         host.Step(2);
         Assert.Empty(Journal.lines);
         go.SetActive(true);
@@ -204,7 +204,7 @@ public class HandlerOrderTests
         using var content = new TempContent();
         using var host = content.Host();
         var victim = new GameObject("Victim");
-        victim.AddComponent<Recorder>().label = "V";
+        victim.AddComponent<JournalRecorder>().label = "V";
         var killer = new GameObject("Killer").AddComponent<DestroyInUpdate>();
         killer.target = victim;
         host.Step();
