@@ -34,6 +34,7 @@ public class ControllerContentTests
     [InlineData("conditions: [go]", "conditions: [jump]", 10, "no parameter 'jump'")]
     [InlineData(", conditions: [go]", "", 10, "needs an exitTime")]
     [InlineData("{ name: Run, clip: Run }", "{ name: Idle, clip: Run }", 8, "two states are named 'Idle'")]
+    [InlineData("{ name: Run, clip: Run }", "{ name: Run, clip: Run, time: go }", 8, "the name of a float parameter")]
     [InlineData("[[0, [0, 0, 0]]]", "[[0, [0, 0]]]", 12, "a position [x, y, z]")]
     public void A_controller_fault_names_the_file_and_line(string line, string replacement, int expectedLine, string words)
     {
