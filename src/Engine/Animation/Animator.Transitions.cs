@@ -11,11 +11,11 @@ public sealed partial class Animator
 
         AnimatorState current = layer.states[p.state];
         p.previousTime = p.time;
-        p.time += step * current.speed / current.length;
+        p.time = StateTime(current, p.time, step);
         if (p.inTransition)
         {
             AnimatorState next = layer.states[p.next];
-            p.nextTime += step * next.speed / next.length;
+            p.nextTime = StateTime(next, p.nextTime, step);
             p.fadeElapsed += MathF.Abs(step);
             if (p.fadeElapsed < p.fadeDuration) return; // a fade runs to its end before anything else may fire
             p.state = p.next;
@@ -24,6 +24,9 @@ public sealed partial class Animator
         }
         FireTransitions(layer, ref p);
     }
+
+    float StateTime(AnimatorState state, float time, float step)
+        => state.timeParameter >= 0 ? state.ParameterTime(values[state.timeParameter]) : time + step * state.speed / state.length;
 
     void FireTransitions(AnimatorLayer layer, ref LayerPlayback p)
     {

@@ -7,7 +7,8 @@ namespace Arcshot.Engine;
 /// their per-frame step; the <see cref="AnimatorSystem"/> evaluates every active animator after that step and
 /// before the after-animation handlers, which may pose bones over the result. Every channel the controller
 /// keys is written every frame from the pose the rig had when it was bound, so script changes to animated
-/// bones never accumulate.
+/// bones never accumulate. Disabling the animator or its object pauses it with its states and parameters kept;
+/// changing <see cref="controller"/> binds the new one from its defaults.
 /// </summary>
 public sealed partial class Animator : Behaviour, IContentCheck
 {

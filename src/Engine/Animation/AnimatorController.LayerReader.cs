@@ -67,7 +67,26 @@ public sealed partial class AnimatorController
             if (map.Get("speed") is { } s) state.speed = AnimationClip.Number(file, s, $"{what} speed");
             if (map.Get("loop") is { } l) state.loop = Bool(l, $"{what} loop");
             if (map.Get("clip") is { } c && c.Text() is not (null or "" or "~")) state.clip = FindClip(c, what);
+            if (map.Get("time") is { } timeNode) ReadStateTime(state, timeNode, what);
             return state;
+        }
+
+        // "time: JumpTime" or "time: { parameter: FaceDir, from: -1, to: 1 }".
+        void ReadStateTime(AnimatorState state, YamlNode node, string what)
+        {
+            YamlNode nameNode = node;
+            if (node is YamlMappingNode m)
+            {
+                file.CheckKeys(m, $"{what} time", stateTimeKeys);
+                nameNode = m.Get("parameter") ?? throw file.Error(m, $"{what} time: needs the 'parameter' that drives it");
+                if (m.Get("from") is { } from) state.timeFrom = AnimationClip.Number(file, from, $"{what} time from");
+                if (m.Get("to") is { } to) state.timeTo = AnimationClip.Number(file, to, $"{what} time to");
+                if (state.timeFrom == state.timeTo) throw file.Error(m, $"{what} time: 'from' and 'to' must differ");
+            }
+            string pname = file.Scalar(nameNode, $"{what} time");
+            state.timeParameter = parameters.FindIndex(p => p.name == pname);
+            if (state.timeParameter < 0 || parameters[state.timeParameter].type != AnimatorParameterType.Float)
+                throw file.Error(nameNode, $"{what} time: expected the name of a float parameter, got '{pname}'");
         }
 
         AnimationClip FindClip(YamlNode node, string what)

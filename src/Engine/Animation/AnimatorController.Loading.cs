@@ -10,7 +10,8 @@ public sealed partial class AnimatorController
     static readonly string[] fileKeys = ["parameters", "layers", "clips"];
     static readonly string[] parameterKeys = ["type", "default"];
     static readonly string[] layerKeys = ["name", "weight", "blending", "defaultState", "states", "transitions"];
-    static readonly string[] stateKeys = ["name", "clip", "speed", "loop"];
+    static readonly string[] stateKeys = ["name", "clip", "speed", "loop", "time"];
+    static readonly string[] stateTimeKeys = ["parameter", "from", "to"];
     static readonly string[] transitionKeys = ["from", "to", "conditions", "exitTime", "hasExitTime", "duration", "toSelf"];
 
     /// <summary>Reads a controller from a parsed file; clips not written inline come from <paramref name="library"/>.</summary>

@@ -62,6 +62,16 @@ public sealed class AnimatorState
     public float speed = 1f;
     public bool loop;
 
+    /// <summary>
+    /// A float parameter that sets the state's normalised time every frame instead of the clock (−1: none):
+    /// the value <see cref="timeFrom"/> shows the clip's start and <see cref="timeTo"/> one full cycle, so a clip
+    /// keyed from one pose to another becomes a blend between them ("FaceDir" from −1 to 1).
+    /// </summary>
+    public int timeParameter = -1;
+    public float timeFrom, timeTo = 1f;
+
+    internal float ParameterTime(float value) => (value - timeFrom) / (timeTo - timeFrom);
+
     /// <summary>The controller channel each of the clip's curves writes (filled when the controller is built).</summary>
     internal int[] curveChannels = [];
 

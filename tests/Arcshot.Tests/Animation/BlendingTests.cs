@@ -137,4 +137,40 @@ public class BlendingTests
         f.Step(4);
         Near(4 * Frame * 0.25f, a.GetCurrentStateInfo(0).normalizedTime);
     }
+
+    const string Scrubbed = """
+        parameters:
+          JumpTime: float
+          FaceDir: { type: float, default: 1 }
+        layers:
+          - name: Base
+            states:
+              - { name: Flight, clip: Flight, time: JumpTime }
+          - name: Facing
+            blending: additive
+            states:
+              - { name: Face, clip: Turn, time: { parameter: FaceDir, from: -1, to: 1 } }
+        clips:
+          Flight: { length: 2, curves: [{ path: Bone, position: [[0, [0, 0, 0]], [2, [8, 0, 0]]] }] }
+          Turn: { length: 1, curves: [{ path: Bone, rotation: [[0, [0, 0, 0]], [1, [0, 60, 0]]] }] }
+        """;
+
+    [Theory]
+    [InlineData(0f, -1f, 0f, 0f)]
+    [InlineData(0.25f, 0f, 2f, 30f)]
+    [InlineData(0.5f, 1f, 4f, 60f)]
+    [InlineData(1.5f, 0.5f, 8f, 45f)] // past the end of a one-shot clip: holds the last key
+    public void A_state_can_take_its_time_from_a_parameter_instead_of_the_clock(float jumpTime, float faceDir, float expectedX, float expectedTurn)
+    {
+        using var f = new AnimationFixture(Frame, ("animation/S.yaml", Scrubbed));
+        Animator a = f.Rig("S", "Bone");
+        Time.timeScale = 0f; // the clock plays no part
+        a.SetFloat("JumpTime", jumpTime);
+        a.SetFloat("FaceDir", faceDir);
+        f.Step(3);
+        Near(jumpTime, a.GetCurrentStateInfo(0).normalizedTime);
+        Transform bone = Bone(a, "Bone");
+        Near(expectedX, bone.localPosition.X);
+        Near(0f, Rotation.Angle(Rotation.Euler(0, expectedTurn, 0), bone.localRotation), 1e-2f);
+    }
 }

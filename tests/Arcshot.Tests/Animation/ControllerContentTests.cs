@@ -34,6 +34,7 @@ public class ControllerContentTests
     [InlineData("conditions: [go]", "conditions: [jump]", 10, "no parameter 'jump'")]
     [InlineData(", conditions: [go]", "", 10, "needs an exitTime")]
     [InlineData("{ name: Run, clip: Run }", "{ name: Idle, clip: Run }", 8, "two states are named 'Idle'")]
+    [InlineData("{ name: Run, clip: Run }", "{ name: Run, clip: Run, time: go }", 8, "the name of a float parameter")]
     [InlineData("[[0, [0, 0, 0]]]", "[[0, [0, 0]]]", 12, "a position [x, y, z]")]
     public void A_controller_fault_names_the_file_and_line(string line, string replacement, int expectedLine, string words)
     {
@@ -136,6 +137,16 @@ public class ControllerContentTests
             Assert.Equal(2, lines.Count);
             Assert.Contains(lines, l => l.Contains("'Armature/Bone'"));
             Assert.Contains(lines, l => l.Contains("no parameter 'nothing'"));
+
+            // Once the rig has the bone, a rebind picks it up (and starts the controller afresh).
+            var bone = new GameObject("Bone").transform;
+            bone.SetParent(new GameObject("Armature").transform, false);
+            bone.parent!.SetParent(a.transform, false);
+            a.Rebind();
+            Assert.Equal("Idle", a.GetCurrentStateInfo(0).name);
+            a.SetBool("go", true);
+            f.Step();
+            Assert.Equal(1f, bone.localPosition.X);
         }
         finally { Log.Sink = sink; }
     }
@@ -150,5 +161,28 @@ public class ControllerContentTests
         Assert.False(a.GetBool("go"));
         Assert.True(a.HasParameter("speed"));
         Assert.False(a.HasParameter("Speed"));
+    }
+
+    [Fact]
+    public void Changing_the_controller_binds_the_new_one_from_its_defaults()
+    {
+        const string other = """
+            parameters: { jump: trigger }
+            layers:
+              - states: [{ name: Stand }, { name: Leap }]
+                defaultState: Leap
+            """;
+        using var f = new AnimationFixture(Frame, ("animation/C.yaml", Good), ("animation/clips/Run.yaml", RunClip), ("animation/O.yaml", other));
+        Animator a = f.Rig("C", "Armature/Bone");
+        a.SetBool("go", true);
+        f.Step();
+        Assert.Equal("Run", a.GetCurrentStateInfo(0).name);
+        a.controller = f.Controller("O");
+        Assert.Equal("Leap", a.GetCurrentStateInfo(0).name);
+        Assert.False(a.HasParameter("go"));
+        Transform bone = Bone(a, "Armature/Bone");
+        bone.localPosition = new System.Numerics.Vector3(5, 0, 0);
+        f.Step();
+        Assert.Equal(5f, bone.localPosition.X); // the old controller's channels are no longer written
     }
 }
