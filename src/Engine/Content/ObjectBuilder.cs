@@ -239,22 +239,29 @@ internal sealed class ObjectBuilder
         for (int i = 0; i < go.componentCount; i++)
         {
             Component c = go.GetComponentAt(i);
-            if (!checkChildren) goto sceneChecks;
-            // The whole file is built and its references resolved: components may check what they need of it.
-            if (c is IContentCheck check && check.CheckContent(library) is { } problem)
-                throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name}: {problem}");
-            foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
-            {
-                if (go.transform.Find(req.Path) is null)
-                    throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name} needs a child '{req.Path}'");
-            }
-            sceneChecks:
-            if (!inScene) continue;
-            foreach (RequireSceneObjectAttribute req in c.GetType().GetCustomAttributes<RequireSceneObjectAttribute>(true))
-            {
-                if (ValueReader.FindInRoots(fileRoots, req.Path) is null)
-                    throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name} needs the scene object '{req.Path}'");
-            }
+            if (checkChildren) CheckOwnContent(go, c, node);
+            if (inScene) CheckSceneObjects(go, c, node);
+        }
+    }
+
+    // The whole file is built and its references resolved: a component may check what it needs of it.
+    void CheckOwnContent(GameObject go, Component c, YamlNode node)
+    {
+        if (c is IContentCheck check && check.CheckContent(library) is { } problem)
+            throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name}: {problem}");
+        foreach (RequireChildAttribute req in c.GetType().GetCustomAttributes<RequireChildAttribute>(true))
+        {
+            if (go.transform.Find(req.Path) is null)
+                throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name} needs a child '{req.Path}'");
+        }
+    }
+
+    void CheckSceneObjects(GameObject go, Component c, YamlNode node)
+    {
+        foreach (RequireSceneObjectAttribute req in c.GetType().GetCustomAttributes<RequireSceneObjectAttribute>(true))
+        {
+            if (ValueReader.FindInRoots(fileRoots, req.Path) is null)
+                throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name} needs the scene object '{req.Path}'");
         }
     }
 }
