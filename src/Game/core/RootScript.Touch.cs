@@ -223,6 +223,6 @@ public sealed partial class RootScript
     Vector2 JoystickHalfSize()
     {
         RectTransform? rect = virtualJoystick?.GetComponent<RectTransform>();
-        return rect is null ? new Vector2(50f, 50f) : rect.rect.size * 0.5f;
+        return rect is null ? new Vector2(50f, 50f) : rect.screenSize * 0.5f;
     }
 }
