@@ -7,6 +7,7 @@ public static class Program
         ["frame"] = CoreBenches.Frame2000Objects,
         ["ui"] = UIBenches.Hud200Graphics,
         ["ui-still"] = UIBenches.Hud200GraphicsStill,
+        ["ui-text"] = UIBenches.LabelChange,
     };
 
     public static int Main(string[] args)
