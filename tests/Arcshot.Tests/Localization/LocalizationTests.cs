@@ -152,10 +152,10 @@ public class LocalizationTests
     public void The_content_check_reports_a_broken_term_file()
     {
         using var f = new Fixture();
-        File.WriteAllText(Path.Combine(f.dir, "terms", "broken.yaml"), "terms:\n  hello:\n    en: Twice\n");
+        File.WriteAllText(Path.Combine(f.dir, "terms", "broken.yaml"), "terms:\n  greet:\n    fr: Salut\n");
         List<string> problems = new ContentLibrary(f.dir).CheckAll();
         string problem = Assert.Single(problems);
-        Assert.StartsWith("terms/broken.yaml:2:", problem);
+        Assert.StartsWith("terms/broken.yaml:3:", problem);
     }
 
     [Fact]
