@@ -156,4 +156,19 @@ public class RectLayoutTests
         UIFixture.AssertRect(new Rect(610, 330, 60, 60), clone.screenRect);
         Assert.Equal(2, canvas.graphics.Length); // the template and the clone
     }
+
+    [Fact]
+    public void Anchors_taken_from_the_safe_area_cover_exactly_the_safe_area()
+    {
+        // A phone with a cut-out on the left: the canvas helper anchors "SafeArea" to the safe area's fractions.
+        using var f = new UIFixture(2400, 1080);
+        f.host.input.SetScreen(2400, 1080, new Rect(100, 0, 2200, 1080));
+        Canvas canvas = f.Canvas("Canvas", match: 0.5f);
+        Rect safe = Screen.safeArea, pixels = canvas.pixelRect;
+        RectTransform area = UIFixture.Rect("SafeArea", canvas,
+            new(safe.x / pixels.width, safe.y / pixels.height), new(safe.xMax / pixels.width, safe.yMax / pixels.height),
+            new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        f.host.Step();
+        UIFixture.AssertRect(new Rect(100, 0, 2200, 1080), area.screenRect, 0.01f);
+    }
 }
