@@ -13,6 +13,7 @@ public static class Program
         ["mix"] = AudioBenches.Mix32Voices,
         ["ui"] = UIBenches.Hud200Graphics,
         ["ui-still"] = UIBenches.Hud200GraphicsStill,
+        ["ui-text"] = UIBenches.LabelChange,
     };
 
     public static int Main(string[] args)

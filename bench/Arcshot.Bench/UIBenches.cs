@@ -65,6 +65,30 @@ public static class UIBenches
         });
     }
 
+    /// <summary>
+    /// Laying out a changed label: a combo popup's two-line rich text wrapped in a 300-unit box, re-read each
+    /// run with a new number. This is the cost of a text change, not of a frame (labels lay out only on change).
+    /// </summary>
+    public static void LabelChange()
+    {
+        using var host = new HeadlessHost(new EngineOptions { contentRoot = BenchContent.EmptyRoot() });
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>();
+        var go = new GameObject("Popup");
+        go.transform.SetParent(canvasObject.transform, false);
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(300, 200);
+        Text label = go.AddComponent<Text>();
+        string[] texts = new string[64];
+        for (int i = 0; i < texts.Length; i++) texts[i] = $"{i * 100}\n<color=#F1C51A><size=55>x{i}</size></color> combo bonus for a long streak";
+        int n = 0;
+        Harness.Measure("ui: label text change and layout", () =>
+        {
+            label.text = texts[n++ & 63];
+            _ = label.preferredHeight;
+        });
+    }
+
     static GameObject Child(GameObject parent, string name, Vector2 size)
     {
         var go = new GameObject(name);

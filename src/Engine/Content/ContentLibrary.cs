@@ -213,6 +213,8 @@ public sealed class ContentLibrary
             try { PrepareScene(i).Discard(); }
             catch (ContentException ex) { problems.Add(ex.Message); }
         }
+        try { TermTable.Load(this); }
+        catch (ContentException ex) { problems.Add(ex.Message); }
         return problems;
     }
 }

@@ -21,7 +21,7 @@ public sealed class Button : Behaviour, IContentCheck
     /// <summary>A pointer that went down on the button was released, over it or not.</summary>
     [RuntimeOnly] public readonly UIEvent onPointerUp = new();
 
-    /// <summary>Handlers bound in content, called after the code handlers of the same event.</summary>
+    /// <summary>Handlers bound in content; their event calls them after the handlers added by code.</summary>
     public List<UICall> onClickCalls = new();
     public List<UICall> onPointerDownCalls = new();
     public List<UICall> onPointerUpCalls = new();
@@ -37,13 +37,20 @@ public sealed class Button : Behaviour, IContentCheck
     /// <summary>Clicks it from code (the back key pressing a menu button), if it can be used.</summary>
     public void Press()
     {
-        if (IsInteractable()) Raise(onClick, onClickCalls);
+        if (IsInteractable()) onClick.Invoke();
     }
 
-    internal void Raise(UIEvent e, List<UICall> calls)
+    protected internal override void OnRegistered(GameEngine engine)
     {
-        e.Invoke();
-        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(gameObject);
+        Bind(onClick, onClickCalls);
+        Bind(onPointerDown, onPointerDownCalls);
+        Bind(onPointerUp, onPointerUpCalls);
+    }
+
+    void Bind(UIEvent e, List<UICall> calls)
+    {
+        e.contentCalls = calls;
+        e.contentOwner = gameObject;
     }
 
     string? IContentCheck.CheckContent(Content.ContentLibrary library)

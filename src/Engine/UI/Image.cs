@@ -1,6 +1,7 @@
 namespace Arcshot.Engine;
 
-public enum ImageShape { Rectangle, RoundedRectangle, Circle }
+/// <summary>What the host draws when the image has no sprite (a sprite is drawn over the whole rectangle).</summary>
+public enum ImageShape { Rectangle, RoundedRectangle, Circle, Ring }
 
 public enum ImageType { Simple, Filled }
 
@@ -15,6 +16,8 @@ public sealed class Image : Graphic
     public ImageShape shape = ImageShape.Rectangle;
     /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
     public float cornerRadius = 8f;
+    /// <summary>Thickness of a ring, in canvas units (the ring's outer edge touches the rectangle).</summary>
+    public float ringWidth = 6f;
     /// <summary>Texture or sprite name the host draws tinted by the colour; empty for a plain shape.</summary>
     public string sprite = "";
     public ImageType type = ImageType.Simple;
@@ -46,6 +49,16 @@ public sealed class Image : Graphic
                 FillMethod.Vertical => fillOrigin == 1 ? new Rect(0, 1 - f, 1, f) : new Rect(0, 0, 1, f),
                 _ => new Rect(0, 0, 1, 1),
             };
+        }
+    }
+
+    /// <summary>The part a horizontal or vertical fill shows, in the rectangle's local space (relative to the pivot).</summary>
+    public Rect filledLocalRect
+    {
+        get
+        {
+            Rect r = rectTransform.rect, f = fillRect;
+            return new Rect(r.x + f.x * r.width, r.y + f.y * r.height, f.width * r.width, f.height * r.height);
         }
     }
 

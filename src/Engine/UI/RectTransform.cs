@@ -48,7 +48,7 @@ public sealed partial class RectTransform : Component
         get
         {
             EnsureResolved();
-            float f = canvasRef?.scaleFactor ?? 1f;
+            float f = canvas?.scaleFactor ?? 1f;
             return new Rect(screenBounds.x / f, screenBounds.y / f, screenBounds.width / f, screenBounds.height / f);
         }
     }

@@ -27,6 +27,12 @@ public static class RichText
     public static string Parse(string source, float baseSize, bool baseBold, List<TextStyleSpan> spans, System.Text.StringBuilder scratch)
     {
         spans.Clear();
+        if (source.IndexOf('<') < 0)
+        {
+            // No tags: one span over the text itself, nothing copied.
+            if (source.Length > 0) spans.Add(new TextStyleSpan { start = 0, length = source.Length, fontSize = baseSize, bold = baseBold });
+            return source;
+        }
         scratch.Clear();
         Span<float> sizes = stackalloc float[MaxDepth];
         Span<Color> colors = stackalloc Color[MaxDepth];

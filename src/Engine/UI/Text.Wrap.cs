@@ -113,7 +113,7 @@ public sealed partial class Text
             float ownHeight = m.LineHeight(span.fontSize) * lineSpacing;
             runList.Add(new TextRun
             {
-                text = visible.Substring(a, b - a),
+                text = a == 0 && b == visible.Length ? visible : visible.Substring(a, b - a),
                 x = x,
                 y = top + (lineHeight - ownHeight), // smaller sizes sit on the line's bottom
                 width = width,

@@ -92,6 +92,17 @@ public sealed partial class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// A run's top-left corner on the screen (pixels, origin bottom-left). Its pixel font size is
+    /// <c>run.fontSize × rectTransform.screenScale.Y</c> and it turns with <c>rectTransform.screenRotation</c>.
+    /// </summary>
+    public System.Numerics.Vector2 RunScreenPosition(in TextRun run)
+    {
+        RectTransform rt = rectTransform;
+        Rect r = rt.rect;
+        return rt.LocalToScreen(new System.Numerics.Vector2(r.xMin + run.x, r.yMax - run.y));
+    }
+
     /// <summary>The draw colour of a run: its tag colour or the label's, with tint and group alpha.</summary>
     public Color RunColor(in TextRun run)
     {

@@ -1,9 +1,14 @@
 namespace Arcshot.Engine;
 
-/// <summary>A list of handlers a UI control calls in the order they were added (a click, a press).</summary>
+/// <summary>
+/// A list of handlers a UI control calls (a click, a press): those added by code in the order they were
+/// added, then those its control's content binds.
+/// </summary>
 public sealed class UIEvent
 {
     readonly List<Action> handlers = new(2);
+    internal List<UICall>? contentCalls;
+    internal GameObject? contentOwner;
 
     public int listenerCount => handlers.Count;
 
@@ -16,5 +21,7 @@ public sealed class UIEvent
     {
         int count = handlers.Count;
         for (int i = 0; i < count && i < handlers.Count; i++) handlers[i]();
+        if (contentCalls is null || contentOwner is null) return;
+        for (int i = 0; i < contentCalls.Count; i++) contentCalls[i].Invoke(contentOwner);
     }
 }

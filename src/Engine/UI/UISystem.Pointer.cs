@@ -135,7 +135,7 @@ public sealed partial class UISystem
             {
                 p.pressed.held = true;
                 p.pressed.ApplyTint();
-                p.pressed.Raise(p.pressed.onPointerDown, p.pressed.onPointerDownCalls);
+                p.pressed.onPointerDown.Invoke();
             }
         }
         else if (p.pressed is { } holding)
@@ -152,8 +152,8 @@ public sealed partial class UISystem
             if (pressed is null || pressed.destroyedFlag) return;
             pressed.held = false;
             pressed.ApplyTint();
-            pressed.Raise(pressed.onPointerUp, pressed.onPointerUpCalls);
-            if (ended && hit.button == pressed && pressed.IsInteractable()) pressed.Raise(pressed.onClick, pressed.onClickCalls);
+            pressed.onPointerUp.Invoke();
+            if (ended && hit.button == pressed && pressed.IsInteractable()) pressed.onClick.Invoke();
         }
     }
 

@@ -6,7 +6,15 @@ namespace Arcshot.Engine;
 /// The live canvases and their layout. Once before the per-frame handlers (with pointer input, so clicks and
 /// "over UI" are known to scripts) and once after the after-animation handlers, every canvas is fitted to
 /// the screen, its rectangles resolved where their inputs changed, group opacity and switches passed down,
-/// and its draw list rebuilt in hierarchy order. The host draws <see cref="canvases"/> after the frame.
+/// and its draw list rebuilt in hierarchy order.
+/// <para>
+/// Drawing, after a frame, over the world: for each canvas in <see cref="canvases"/>, for each graphic in
+/// <see cref="Canvas.graphics"/> (back to front), take its <see cref="Graphic.rectTransform"/>'s
+/// <c>screenPivot</c>, <c>screenSize</c>, <c>pivot</c> and <c>screenRotation</c> (or <c>screenQuad</c>) and its
+/// <see cref="Graphic.drawColor"/>; an <see cref="Image"/> adds its shape, sprite and fill, a <see cref="Text"/>
+/// its <c>runs</c> (<c>RunScreenPosition</c>, <c>RunColor</c>, size × <c>screenScale.Y</c>). Screen values are
+/// pixels with the origin at the bottom-left and angles counter-clockwise: a y-down renderer flips them.
+/// </para>
 /// </summary>
 public sealed partial class UISystem : EngineSystem
 {

@@ -149,6 +149,16 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void The_content_check_reports_a_broken_term_file()
+    {
+        using var f = new Fixture();
+        File.WriteAllText(Path.Combine(f.dir, "terms", "broken.yaml"), "terms:\n  greet:\n    fr: Salut\n");
+        List<string> problems = new ContentLibrary(f.dir).CheckAll();
+        string problem = Assert.Single(problems);
+        Assert.StartsWith("terms/broken.yaml:3:", problem);
+    }
+
+    [Fact]
     public void The_games_term_files_load_and_every_term_has_every_enabled_language()
     {
         string root = ContentPaths.FindContentRoot();

@@ -158,4 +158,19 @@ public class ButtonTests
         p.f.host.Step();
         Assert.False(p.f.ui.pointerOverUI);
     }
+
+    [Fact]
+    public void A_button_destroyed_while_held_is_let_go_without_a_click_and_its_canvas_leaves_with_it()
+    {
+        using var p = new Pair();
+        p.Press(OnA);
+        EngineObject.Destroy(p.a.gameObject);
+        p.f.host.Step();
+        p.Release();
+        Assert.Equal(0, p.clicksA);
+        Canvas canvas = p.b.GetComponentInParent<Canvas>()!;
+        EngineObject.Destroy(canvas.gameObject);
+        p.f.host.Step();
+        Assert.Equal(0, p.f.ui.canvases.Length);
+    }
 }

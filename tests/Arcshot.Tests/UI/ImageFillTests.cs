@@ -32,6 +32,19 @@ public class ImageFillTests
     }
 
     [Fact]
+    public void A_health_pip_filled_from_the_right_shows_its_right_part_in_local_space()
+    {
+        using var f = new UIFixture();
+        Canvas canvas = f.Canvas("Canvas");
+        Image pip = UIFixture.ImageBox("Point", canvas, System.Numerics.Vector2.Zero, new(40, 20));
+        pip.type = ImageType.Filled;
+        pip.fillMethod = FillMethod.Horizontal;
+        pip.fillOrigin = 1;
+        pip.fillAmount = 0.25f;
+        Assert.Equal(new Rect(10, -10, 10, 20), pip.filledLocalRect);
+    }
+
+    [Fact]
     public void A_simple_image_ignores_its_fill_amount()
     {
         var image = new Image { fillAmount = 0f };

@@ -125,4 +125,50 @@ public class RectLayoutTests
         Assert.Equal(new Vector2(-280, 30), bar.sizeDelta);
         Assert.Equal(new Vector2(1000, 30), bar.rect.size);
     }
+
+    [Fact]
+    public void A_canvas_under_a_moved_parent_still_covers_the_screen()
+    {
+        using var f = new UIFixture(1280, 720);
+        var hud = new GameObject("HUD");
+        hud.transform.position = new Vector3(50, -30, 5);
+        hud.transform.localScale = new Vector3(2, 2, 2);
+        Canvas canvas = f.Canvas("Canvas");
+        canvas.transform.SetParent(hud.transform, false);
+        RectTransform e = Place(Placement.Stretch, canvas);
+        f.host.Step();
+        UIFixture.AssertRect(new Rect(10, 10, 1260, 700), e.screenRect);
+    }
+
+    [Fact]
+    public void A_cloned_marker_lays_out_from_its_anchors_then_follows_its_transform()
+    {
+        using var f = new UIFixture(1280, 720);
+        Canvas canvas = f.Canvas("Canvas");
+        RectTransform template = UIFixture.Rect("Marker", canvas, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), new(30, 30), new(60, 60));
+        template.gameObject.AddComponent<Image>();
+        f.host.Step();
+        RectTransform clone = EngineObject.Instantiate(template, canvas.transform);
+        f.host.Step();
+        UIFixture.AssertRect(new Rect(0, 0, 60, 60), clone.screenRect);
+        clone.transform.position = new Vector3(640, 360, 0);
+        f.host.Step();
+        UIFixture.AssertRect(new Rect(610, 330, 60, 60), clone.screenRect);
+        Assert.Equal(2, canvas.graphics.Length); // the template and the clone
+    }
+
+    [Fact]
+    public void Anchors_taken_from_the_safe_area_cover_exactly_the_safe_area()
+    {
+        // A phone with a cut-out on the left: the canvas helper anchors "SafeArea" to the safe area's fractions.
+        using var f = new UIFixture(2400, 1080);
+        f.host.input.SetScreen(2400, 1080, new Rect(100, 0, 2200, 1080));
+        Canvas canvas = f.Canvas("Canvas", match: 0.5f);
+        Rect safe = Screen.safeArea, pixels = canvas.pixelRect;
+        RectTransform area = UIFixture.Rect("SafeArea", canvas,
+            new(safe.x / pixels.width, safe.y / pixels.height), new(safe.xMax / pixels.width, safe.yMax / pixels.height),
+            new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        f.host.Step();
+        UIFixture.AssertRect(new Rect(100, 0, 2200, 1080), area.screenRect, 0.01f);
+    }
 }

@@ -94,6 +94,17 @@ public class TextTests
     }
 
     [Fact]
+    public void Run_positions_map_to_the_screen_with_the_labels_rectangle()
+    {
+        // A 200×100 label centred on a 1280×720 screen: its top-left corner is at (540, 410).
+        using var f = new UIFixture();
+        Text label = Label(f, "ab\ncd", 200, 100);
+        TextRun[] runs = label.runs.ToArray();
+        Assert.Equal(new Vector2(540, 410), label.RunScreenPosition(runs[0]));
+        Assert.Equal(new Vector2(540, 386), label.RunScreenPosition(runs[1]));
+    }
+
+    [Fact]
     public void Line_spacing_and_a_new_width_lay_the_text_out_again()
     {
         using var f = new UIFixture();

@@ -86,6 +86,10 @@ public class UIContentTests
         host.Step();
         var probe = host.Require("Root").GetComponent<MenuClickProbe>()!;
         Assert.Equal((1, 0.7f), (probe.clicks, probe.lastPitch));
+
+        // The back key presses a menu button from code: the content's handlers run too.
+        play.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(2, probe.clicks);
     }
 
     [Fact]
