@@ -54,8 +54,7 @@ public class PlaybackTests
         AudioSource sfx = w.Source(AudioTestWorld.Tone(), "SFX"), music = w.Source(AudioTestWorld.Tone(), "Music");
         sfx.Play();
         w.mixer.SetFloat("SFXVolume", Decibel.Silence);
-        w.StepAndMix(2);                         // let the group's fade to silence finish
-        Assert.Equal(0f, w.StepAndMix(3));
+        Assert.Equal(0f, w.StepAndMix(3));       // silent from the very first block, no fade down from full
         music.Play();
         Assert.True(w.StepAndMix(3) > 0.4f);
         Assert.True(sfx.isPlaying);              // muted, not stopped: it carries on silently
