@@ -89,6 +89,27 @@ public class PlaybackTests
         Assert.Equal(expectedPeak, w.StepAndMix(), expectedPeak * 0.3f);
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, 0.5f)]
+    [InlineData(-1f, 0.5f, 0f)]
+    [InlineData(0.5f, 0.25f, 0.5f)]
+    public void Pan_turns_the_other_side_down(float pan, float left, float right)
+    {
+        using var w = new AudioTestWorld();
+        AudioSource s = w.Source(AudioTestWorld.Tone(), "SFX");
+        s.panStereo = pan;
+        s.Play();
+        w.StepAndMix();
+        float l = 0f, r = 0f;
+        for (int f = 0; f < AudioTestWorld.FramesPerStep; f++)
+        {
+            l = MathF.Max(l, MathF.Abs(w.buffer[2 * f]));
+            r = MathF.Max(r, MathF.Abs(w.buffer[2 * f + 1]));
+        }
+        Assert.Equal(left, l, 2);
+        Assert.Equal(right, r, 2);
+    }
+
     [Fact]
     public void A_looping_clip_wraps_and_a_plain_one_ends_and_rewinds()
     {
