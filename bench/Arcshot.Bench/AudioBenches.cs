@@ -7,6 +7,7 @@ public static class AudioBenches
     const int Voices = 32;
     const int FramesPerPull = AudioSystem.outputSampleRate / 60; // a host pulling once per 60 Hz frame
     const int PullsPerSecond = 60;
+    const int CheckSeconds = 20;
 
     /// <summary>
     /// One second of sound from 32 looping voices (mono and stereo clips, odd pitches, three groups, a snapshot
@@ -38,8 +39,13 @@ public static class AudioBenches
         {
             for (int i = 0; i < PullsPerSecond; i++) audio.Mix(buffer, FramesPerPull);
         }
-        Harness.Result r = Harness.Measure("mix: 32 voices, 1 s of audio", OneSecond, warmup: 30, runs: 200);
+        Harness.Result r = Harness.Measure("mix: 32 voices, 1 s of audio", OneSecond, warmup: 100, runs: 200);
         Console.WriteLine($"{"mix: time / audio time",-40} {r.meanMicros / 1e6:0.0000} (p95 {r.p95Micros / 1e6:0.0000}), {audio.activeVoiceCount} voices");
+
+        // The harness's count can pick up a few bytes of the runtime's own tier-up work; count the mix alone.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < CheckSeconds; i++) OneSecond();
+        Console.WriteLine($"{"mix: allocated while mixing",-40} {GC.GetAllocatedBytesForCurrentThread() - before} B over {CheckSeconds} s of audio");
     }
 
     static AudioClip Tone(int channels, float seconds)

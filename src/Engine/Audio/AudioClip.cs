@@ -5,14 +5,23 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// A sound held as float samples (mono, or stereo interleaved left/right). Content clips are synthesized
-/// once at load from their recipe in content/audio/&lt;name&gt;.yaml (format in content/README.md).
+/// once from their recipe in content/audio/&lt;name&gt;.yaml (format in content/README.md). The recipe is
+/// read and checked at load; a long clip (music) is then synthesized on a worker thread so a scene load
+/// does not wait for it, and the first use of its samples waits if it is not done yet.
 /// </summary>
 public sealed class AudioClip : IContentAsset<AudioClip>
 {
+    /// <summary>Clips at least this long are synthesized in the background.</summary>
+    const float BackgroundSeconds = 4f;
+    const string MixerFolder = "mixers/"; // audio/mixers/ holds mixers, not sounds
+
     public string name { get; }
 
+    float[]? rendered;
+    Task<float[]>? rendering;
+
     /// <summary>Samples, interleaved when stereo; <see cref="samples"/> × <see cref="channels"/> long.</summary>
-    internal readonly float[] data;
+    internal float[] data => rendered ?? FinishRendering();
 
     public int channels { get; }
     public int frequency { get; }
@@ -29,10 +38,31 @@ public sealed class AudioClip : IContentAsset<AudioClip>
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
         if (data.Length == 0 || data.Length % channels != 0) throw new ArgumentException("sample data must hold whole frames", nameof(data));
         this.name = name;
-        this.data = data;
+        rendered = data;
         this.channels = channels;
         this.frequency = frequency;
         samples = data.Length / channels;
+    }
+
+    /// <summary>A clip whose samples <paramref name="render"/> makes: now, or on a worker thread when long.</summary>
+    internal AudioClip(string name, int frames, int channels, int frequency, Func<float[]> render)
+    {
+        this.name = name;
+        this.channels = channels;
+        this.frequency = frequency;
+        samples = frames;
+        if (length >= BackgroundSeconds) rendering = Task.Run(render);
+        else rendered = render();
+    }
+
+    /// <summary>The samples are synthesized (playing it now will not wait).</summary>
+    public bool isReadyToPlay => rendered is not null || rendering is { IsCompleted: true };
+
+    float[] FinishRendering()
+    {
+        rendered = rendering!.GetAwaiter().GetResult();
+        rendering = null;
+        return rendered;
     }
 
     /// <summary>A clip from samples made in code (interleaved when stereo). The array is copied.</summary>
@@ -52,7 +82,8 @@ public sealed class AudioClip : IContentAsset<AudioClip>
     public static AudioClip? LoadAsset(ContentLibrary library, string name)
     {
         string rel = $"audio/{name}.yaml";
-        if (!ContentLibrary.IsSafeRelativePath(name) || !File.Exists(library.FullPath(rel))) return null;
+        if (!ContentLibrary.IsSafeRelativePath(name) || name.StartsWith(MixerFolder, StringComparison.Ordinal)
+            || !File.Exists(library.FullPath(rel))) return null;
         return FromFile(library.FullPath(rel), rel, name);
     }
 
@@ -60,7 +91,8 @@ public sealed class AudioClip : IContentAsset<AudioClip>
     {
         var watch = Stopwatch.StartNew();
         AudioClip clip = SynthRecipe.Build(name, YamlFile.Load(fullPath, displayPath));
-        Log.Info($"Synthesized sound {name}: {clip.length:0.###} s, {(clip.channels == 1 ? "mono" : "stereo")}, {watch.ElapsedMilliseconds} ms");
+        string how = clip.isReadyToPlay ? $"synthesized in {watch.ElapsedMilliseconds} ms" : "synthesizing in the background";
+        Log.Info($"Loaded sound {name}: {clip.length:0.###} s, {(clip.channels == 1 ? "mono" : "stereo")}, {how}");
         return clip;
     }
 

@@ -10,10 +10,14 @@ public sealed partial class AudioMixer
         for (int i = 0; i < groupList.Length; i++)
         {
             AudioMixerGroup g = groupList[i];
-            if (g.bus.Length < blockCapacity * 2) g.bus = new float[blockCapacity * 2];
-            else Array.Clear(g.bus, 0, frames * 2);
             GroupValues v = Effective(g);
             g.gain = Decibel.ToLinear(v.volume);
+            if (g.bus.Length < blockCapacity * 2)
+            {
+                g.bus = new float[blockCapacity * 2]; // the first block: start at the level set, not a fade to it
+                g.lastGain = g.gain;
+            }
+            else Array.Clear(g.bus, 0, frames * 2);
             g.chainPitch = v.pitch * (g.parent?.chainPitch ?? 1f);
             g.lowpassCoefficient = v.lowpass >= LowpassOff ? 0f : 1f - MathF.Exp(-2f * MathF.PI * v.lowpass / AudioSystem.outputSampleRate);
         }

@@ -74,6 +74,7 @@ public sealed partial class AudioMixer
         {
             string gname = file.Scalar(k, "group name");
             if (names.Contains(gname)) throw file.Error(k, $"groups: '{gname}' is declared twice");
+            if (gname.Contains('/')) throw file.Error(k, $"groups: '{gname}': a name may not hold '/' (content writes 'Mixer/Group')");
             string what = $"group '{gname}'";
             YamlMappingNode gm = v is YamlScalarNode { Value: "" or "~" or null } ? new YamlMappingNode() : file.Mapping(v, what);
             file.CheckKeys(gm, what, groupKeys);
@@ -151,6 +152,7 @@ public sealed partial class AudioMixer
     AudioMixerSnapshot ReadSnapshot(YamlFile file, RecipeReader r, string sname, YamlNode node, GroupValues[] baseValues)
     {
         string what = $"snapshot '{sname}'";
+        if (sname.Contains('/')) throw file.Error(node, $"{what}: a name may not hold '/' (content writes 'Mixer/snapshot')");
         var values = (GroupValues[])baseValues.Clone();
         if (node is not YamlScalarNode { Value: "" or "~" or null })
             foreach (var (k, v) in file.Mapping(node, what).Children)

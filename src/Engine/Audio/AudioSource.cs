@@ -17,7 +17,7 @@ public sealed class AudioSource : Behaviour
     public bool playOnAwake = true;
     public bool mute;
 
-    /// <summary>−1 left … 1 right; a balance for stereo clips.</summary>
+    /// <summary>−1 left … 1 right: a balance that turns the other side down (centre leaves both at full).</summary>
     public float panStereo;
 
     /// <summary>Kept for content written for 3D sound; a 2D game ignores it.</summary>
@@ -39,8 +39,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the clip. Setting it while stopped makes the next <see cref="Play"/> start there.</summary>
     public float time
     {
-        get => clip is null ? 0f : (float)(Position / ClipOf.frequency);
-        set { if (clip is not null) Position = (double)value * ClipOf.frequency; }
+        get => CurrentClip is { } c ? (float)(Position / c.frequency) : 0f;
+        set { if (CurrentClip is { } c) Position = (double)value * c.frequency; }
     }
 
     /// <summary>Sample frames into the clip.</summary>
@@ -50,15 +50,15 @@ public sealed class AudioSource : Behaviour
         set => Position = value;
     }
 
-    AudioClip ClipOf => HasMainVoice ? system!.VoiceClip(voiceSlot) : clip!;
+    /// <summary>The clip playing now, else the one the next Play starts.</summary>
+    AudioClip? CurrentClip => HasMainVoice ? system!.VoiceClip(voiceSlot) : clip;
 
     double Position
     {
         get => HasMainVoice ? system!.VoicePosition(voiceSlot) : pendingPosition;
         set
         {
-            AudioClip? c = HasMainVoice ? system!.VoiceClip(voiceSlot) : clip;
-            if (c is null) return;
+            if (CurrentClip is not { } c) return;
             double p = double.IsFinite(value) ? Math.Clamp(value, 0.0, c.samples - 1) : 0.0;
             if (HasMainVoice) system!.SetVoicePosition(voiceSlot, p);
             else pendingPosition = p;

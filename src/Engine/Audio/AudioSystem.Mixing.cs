@@ -8,6 +8,7 @@ public sealed partial class AudioSystem
     readonly float[] direct = new float[BlockFrames * 2];   // sources without a mixer group
     readonly float[] headlessScratch = new float[BlockFrames * 2];
     float lastListenerGain = 1f;
+    bool mixedOnce;
 
     /// <summary>
     /// Fills <paramref name="frames"/> stereo frames (left, right interleaved, 48 kHz, −1…1) of what is
@@ -70,6 +71,7 @@ public sealed partial class AudioSystem
         for (int f = 0; f < frames * 2; f++) output[f] = direct[f];
         for (int m = 0; m < mixers.Count; m++) mixers[m].EndBlock(output, frames);
 
+        if (!mixedOnce) { lastListenerGain = listenerVolume; mixedOnce = true; }
         float gain = lastListenerGain, step = (listenerVolume - lastListenerGain) / frames;
         for (int f = 0; f < frames; f++)
         {

@@ -2,12 +2,19 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// Plays the sources of the running engine through their mixers into stereo float buffers; there is no
-/// device here. The host pulls the sound with <see cref="Mix"/>: call it on the frame thread (the thread
-/// that calls <see cref="GameEngine.Tick"/>), between frames, as often as the device wants frames, for
-/// example after every Tick while the device's stream has room. Nothing is locked, so never call it from a
-/// device callback thread; buffer on the frame thread instead.
-/// Until the first Mix call (headless runs and tests) the system moves every sound on by the frame's real
-/// time itself, so playback positions, loops and ends advance the same with and without a host.
+/// device here. The host pulls the sound with <see cref="Mix"/>, 48 kHz, left/right interleaved, −1…1:
+/// <code>
+/// var audio = engine.GetSystem&lt;AudioSystem&gt;();
+/// audio.headlessAdvance = false;               // once, before the first Tick: the host will pull
+/// loop: engine.Tick(dt);
+///       while (the device stream wants frames) { audio.Mix(buffer, n); hand buffer[0 .. 2n) to the stream; }
+/// </code>
+/// Call Mix on the frame thread (the thread that calls <see cref="GameEngine.Tick"/>), between frames, as
+/// often as the device wants frames. Nothing is locked, so never call it from a device callback thread;
+/// feed a stream from the frame thread instead. Changes a frame makes (a sound started, a volume set) are
+/// heard from the next Mix, so smaller pulls mean less latency (a frame's worth, 800 frames at 60 Hz, is a
+/// good size). Until a host first calls Mix (headless runs and tests), each frame moves every sound on by
+/// the frame's real time itself, so positions, loops and ends advance the same with and without a host.
 /// </summary>
 [AutoCreateSystem]
 public sealed partial class AudioSystem : EngineSystem

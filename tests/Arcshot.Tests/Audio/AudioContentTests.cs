@@ -50,4 +50,12 @@ public class AudioContentTests
         Assert.StartsWith("scenes/s.yaml:5:", ex.Message);
         Assert.Contains(fragment, ex.Message);
     }
+
+    [Fact]
+    public void The_content_check_loads_every_sound_and_reports_each_fault()
+    {
+        using var w = WorldWithScene("  []\n");
+        List<string> problems = AudioContentCheck.CheckAll(w.host.engine.content);
+        Assert.Equal(["audio/broken.yaml:2: parts[0] 'wave': 'kazoo' is not one of sine, square, saw, triangle, noise"], problems);
+    }
 }

@@ -81,6 +81,7 @@ public class MixerTests
         { "groups:\n  Master: {}\nparameters:\n  X: { group: Master, property: reverb }\n", 4, "'reverb' is not one of" },
         { "groups:\n  Master: {}\nsnapshots:\n  paused:\n    Music: { volume: -3 }\n", 5, "no group named 'Music'" },
         { "groups:\n  Master: {}\nstartSnapshot: loud\n", 3, "no snapshot named 'loud'" },
+        { "groups:\n  Master: {}\n  A/B: { parent: Master }\n", 3, "may not hold '/'" },
     };
 
     [Theory]

@@ -54,8 +54,7 @@ public class PlaybackTests
         AudioSource sfx = w.Source(AudioTestWorld.Tone(), "SFX"), music = w.Source(AudioTestWorld.Tone(), "Music");
         sfx.Play();
         w.mixer.SetFloat("SFXVolume", Decibel.Silence);
-        w.StepAndMix(2);                         // let the group's fade to silence finish
-        Assert.Equal(0f, w.StepAndMix(3));
+        Assert.Equal(0f, w.StepAndMix(3));       // silent from the very first block, no fade down from full
         music.Play();
         Assert.True(w.StepAndMix(3) > 0.4f);
         Assert.True(sfx.isPlaying);              // muted, not stopped: it carries on silently
@@ -88,6 +87,27 @@ public class PlaybackTests
         w.Source(AudioTestWorld.Tone(hz: hz), "SFX").Play();
         w.StepAndMix(3);
         Assert.Equal(expectedPeak, w.StepAndMix(), expectedPeak * 0.3f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0.5f)]
+    [InlineData(-1f, 0.5f, 0f)]
+    [InlineData(0.5f, 0.25f, 0.5f)]
+    public void Pan_turns_the_other_side_down(float pan, float left, float right)
+    {
+        using var w = new AudioTestWorld();
+        AudioSource s = w.Source(AudioTestWorld.Tone(), "SFX");
+        s.panStereo = pan;
+        s.Play();
+        w.StepAndMix();
+        float l = 0f, r = 0f;
+        for (int f = 0; f < AudioTestWorld.FramesPerStep; f++)
+        {
+            l = MathF.Max(l, MathF.Abs(w.buffer[2 * f]));
+            r = MathF.Max(r, MathF.Abs(w.buffer[2 * f + 1]));
+        }
+        Assert.Equal(left, l, 2);
+        Assert.Equal(right, r, 2);
     }
 
     [Fact]

@@ -104,6 +104,29 @@ public class SynthTests
         Assert.True(AudioTestWorld.Peak(chord.data.AsSpan(0, 2 * second)) > 1.2f, "two notes add up");
     }
 
+    [Fact]
+    public void A_song_line_lasts_its_longest_pattern_and_repeats_the_shorter()
+    {
+        const string recipe = """
+            tempo: 60
+            stepsPerBeat: 1
+            beatsPerBar: 2
+            instruments:
+              a: { wave: sine, pitch: A4, envelope: [0, 0, 1, 0] }
+              b: { wave: sine, pitch: A5, envelope: [0, 0, 1, 0] }
+            patterns:
+              short: { a: "x ." }
+              long: { b: ". . . x" }
+            song:
+              - short long x2
+            """;
+        AudioClip c = AudioClip.FromRecipe("lines", recipe);
+        Assert.Equal(8f, c.length, 3);                     // the line is 2 bars of 2 s, played twice
+        float Second(int s) => AudioTestWorld.Peak(c.data.AsSpan(2 * (s * 48000 + 100), 2 * 47800));
+        float[] heard = [Second(0), Second(1), Second(2), Second(3), Second(4), Second(5), Second(6), Second(7)];
+        Assert.Equal([true, false, true, true, true, false, true, true], heard.Select(p => p > 0.5f));
+    }
+
     public static TheoryData<string, int, string> BadRecipes => new()
     {
         { "parts:\n  - wave: sine\n    colour: red\n", 3, "unknown key 'colour'" },

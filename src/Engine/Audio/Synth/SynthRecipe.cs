@@ -39,18 +39,25 @@ internal static class SynthRecipe
         int channels = map.Get("channels") is { } ch ? r.Int(ch, "channels", 1, 2) : anyPan ? 2 : 1;
 
         int frames = Math.Max(1, (int)Math.Round(seconds * SynthRenderer.SampleRate));
-        var data = new float[frames * channels];
-        for (int i = 0; i < layers.Count; i++)
-        {
-            SynthPart p = layers[i];
-            var note = new SynthRenderer.Note(p.pitch, 1f, p.start, p.Gate, SynthRenderer.Seed(seed, i, 0));
-            SynthRenderer.Render(p, note, data, channels, frames, wrap: false);
-        }
-        song?.Render(data, channels, frames, seed);
+        float? peak = map.Get("normalize") is { } nz ? r.Float(nz, "normalize", 0.01f, 1f) : null;
+        float gain = map.Get("gain") is { } g ? Decibel.ToLinear(r.Float(g, "gain", -80f, 24f)) : 1f;
 
-        if (map.Get("normalize") is { } nz) Normalize(data, r.Float(nz, "normalize", 0.01f, 1f));
-        if (map.Get("gain") is { } g) Scale(data, Decibel.ToLinear(r.Float(g, "gain", -80f, 24f)));
-        return new AudioClip(name, data, channels, SynthRenderer.SampleRate);
+        // Everything is read and checked by now; what is left cannot fail, so it may run later or elsewhere.
+        float[] Render()
+        {
+            var data = new float[frames * channels];
+            for (int i = 0; i < layers.Count; i++)
+            {
+                SynthPart p = layers[i];
+                var note = new SynthRenderer.Note(p.pitch, 1f, p.start, p.Gate, SynthRenderer.Seed(seed, i, 0));
+                SynthRenderer.Render(p, note, data, channels, frames, wrap: false);
+            }
+            song?.Render(data, channels, frames, seed);
+            if (peak is { } pk) Normalize(data, pk);
+            if (gain != 1f) Scale(data, gain);
+            return data;
+        }
+        return new AudioClip(name, frames, channels, SynthRenderer.SampleRate, Render);
     }
 
     static void Normalize(float[] data, float peak)
