@@ -215,6 +215,7 @@ public sealed class ContentLibrary
         }
         try { TermTable.Load(this); }
         catch (ContentException ex) { problems.Add(ex.Message); }
+        problems.AddRange(AudioContentCheck.CheckAll(this)); // every recipe and mixer, used or not
         return problems;
     }
 }
