@@ -1,0 +1,47 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Game;
+
+namespace Arcshot.Tests.Game.Support;
+
+/// <summary>
+/// The real content and the real frame loop with the game's scripts, a throwaway data folder and the game's
+/// shared state reset, so each test starts as the game does.
+/// </summary>
+public sealed class LevelHost : IDisposable
+{
+    public const int Playground = 1;
+    public readonly HeadlessHost host;
+    readonly string data;
+
+    public LevelHost(int buildIndex = Playground, float frameTime = 1f / 60f, int width = 1280, int height = 720)
+    {
+        RootScript.ResetStatics();
+        data = Path.Combine(Path.GetTempPath(), "arcshot-tests", Guid.NewGuid().ToString("N"));
+        host = new HeadlessHost(GameAssembly.Options(dataDirectory: data), frameTime, width, height);
+        host.LoadScene(buildIndex);
+    }
+
+    public RootScript root => RootScript.rootInstance ?? throw new InvalidOperationException("no level root");
+
+    /// <summary>Screen pixel of a world point, through the level camera.</summary>
+    public Vector2 ScreenOf(Vector3 world) => root.mainCamera!.WorldToScreenPoint(world).XY();
+
+    public Vector2 ScreenAt(float vx, float vy) => new(vx * Screen.width, vy * Screen.height);
+
+    /// <summary>Holds the mouse at a viewport point for some frames, then lets go.</summary>
+    public void Click(Vector2 screen, int heldFrames = 3)
+    {
+        host.MouseDown(screen);
+        host.Step(heldFrames);
+        host.MouseUp();
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        RootScript.ResetStatics();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+}
