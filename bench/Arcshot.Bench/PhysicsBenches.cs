@@ -88,7 +88,7 @@ public static class PhysicsBenches
 
         var g = Harness.Measure("raycast: 1000 casts, 500 colliders (grid)", grid, warmup: 300, runs: 1000);
         var s = Harness.Measure("raycast: 1000 casts, 500 colliders (scan)", scan, warmup: 100, runs: 300);
-        Console.WriteLine($"{"raycast: per cast",-40} grid {g.meanMicros * 1000 / CastsPerFrame,7:0} ns   scan {s.meanMicros * 1000 / CastsPerFrame,7:0} ns   ({s.meanMicros / g.meanMicros:0.0}× faster, {hits % 2} )");
+        Console.WriteLine($"{"raycast: per cast",-40} grid {g.meanMicros * 1000 / CastsPerFrame,7:0} ns   scan {s.meanMicros * 1000 / CastsPerFrame,7:0} ns   grid {s.meanMicros / g.meanMicros:0.0}× faster");
 
         // Worst case for keeping up with transforms: a collider moves before every single cast.
         Action interleaved = () =>
@@ -104,7 +104,8 @@ public static class PhysicsBenches
         Console.WriteLine($"{"raycast: per moved-then-cast",-40} {m.meanMicros * 1000 / CastsPerFrame,7:0} ns");
 
         Action step = () => host.Step();
-        Harness.Measure("raycast: frame with trigger pass", step, warmup: 300, runs: 1000);
+        Harness.Measure("raycast: frame with trigger pass (50 zones)", step, warmup: 300, runs: 1000);
+        if (hits == 0) Console.WriteLine("raycast: no cast hit anything (the scene is wrong)");
     }
 
     /// <summary>The nearest solid hit by testing every collider (bounds first, then the shape).</summary>

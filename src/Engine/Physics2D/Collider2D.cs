@@ -29,8 +29,8 @@ public abstract partial class Collider2D : Behaviour, ITransformListener
     // Book-keeping of the query world.
     internal Physics2DWorld? world;
     internal int worldIndex = -1;
+    /// <summary>Unique in its world, in joining order: ties and overlap results are ordered by it.</summary>
     internal int id;
-    internal long joinOrder;
     internal bool inGrid;
     internal int cellX0, cellY0, cellX1, cellY1;
     internal bool inLargeList, filed;

@@ -4,9 +4,9 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// The 2D query world of one engine: every active, enabled collider, filed in a uniform grid so that casts
-/// and overlaps look only at the cells they cross. Geometry follows the transforms: before each query the
-/// colliders whose transform moved (or whose shape fields changed) are rebuilt and refiled, and nothing is
-/// scanned at all when no transform moved since the last query. Scripts use it through <see cref="Physics2D"/>.
+/// and overlaps look only at the cells they cross. Geometry follows the transforms: each collider hears its
+/// transform move, and before a query only the colliders that moved since the last one are rebuilt and refiled;
+/// once per frame every collider is checked for edited shape fields. Scripts use it through <see cref="Physics2D"/>.
 /// </summary>
 [AutoCreateSystem]
 public sealed partial class Physics2DWorld : EngineSystem
@@ -17,7 +17,6 @@ public sealed partial class Physics2DWorld : EngineSystem
     /// <summary>Active, enabled colliders (those filed in the grid).</summary>
     readonly List<Collider2D> live = new(256);
     int nextId;
-    long nextJoin;
     int syncedFrame = -1;
     readonly List<Collider2D> movedColliders = new(64);
 
@@ -37,7 +36,6 @@ public sealed partial class Physics2DWorld : EngineSystem
     internal void Add(Collider2D c)
     {
         c.id = ++nextId;
-        c.joinOrder = ++nextJoin;
     }
 
     internal void Remove(Collider2D c) => Disable(c);
