@@ -74,6 +74,22 @@ public class QueryFilterTests
     }
 
     [Fact]
+    public void A_cloned_collider_is_a_collider_of_its_own()
+    {
+        using var f = new PhysicsWorldFixture();
+        var original = Place("poly", Vector2.Zero).AddComponent<PolygonCollider2D>();
+        original.points = [new(0, 0), new(2, 0), new(0, 2)];
+        var copy = EngineObject.Instantiate(original.gameObject).GetComponent<PolygonCollider2D>()!;
+        copy.transform.position = new Vector3(10, 0, 0);
+        copy.points[1] = new Vector2(4, 0);        // edited in place: applied once told
+        copy.MarkShapeChanged();
+        Assert.Same(original, P2.OverlapPoint(new(0.5f, 0.5f)));
+        Assert.Same(copy, P2.OverlapPoint(new(13, 0.5f)));
+        Assert.Null(P2.OverlapPoint(new(3, 0.5f)));
+        Assert.Equal(2, f.world.colliderCount);
+    }
+
+    [Fact]
     public void Point_overlaps_fill_the_callers_slots_in_joining_order()
     {
         using var f = new PhysicsWorldFixture();
