@@ -126,18 +126,18 @@ public abstract partial class Collider2D : Behaviour, ITransformListener
         aabbMax = max + r;
     }
 
-    protected internal override void OnRegistered(GameEngine engine)
+    protected internal sealed override void OnRegistered(GameEngine engine)
     {
         world = engine.GetSystem<Physics2DWorld>();
         world.Add(this);
     }
 
-    protected internal override void OnUnregistered(GameEngine engine)
+    protected internal sealed override void OnUnregistered(GameEngine engine)
     {
         world?.Remove(this);
         world = null;
     }
 
-    protected internal override void OnEnable() => world?.Enable(this);
-    protected internal override void OnDisable() => world?.Disable(this);
+    protected internal sealed override void OnEnable() => world?.Enable(this);
+    protected internal sealed override void OnDisable() => world?.Disable(this);
 }

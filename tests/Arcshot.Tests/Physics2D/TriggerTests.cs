@@ -133,7 +133,7 @@ public class TriggerTests
     public void A_collider_wholly_inside_a_large_zone_is_inside()
     {
         using var s = new Scene();
-        s.zone.size = new(50, 50);
+        s.zone.size = new(100, 100);         // too big for the grid cells: on the every-query list
         s.MoveTo(3);
         s.f.host.Step();
         Assert.Equal(["enter mover@1"], s.zoneLog.log);
