@@ -1,9 +1,8 @@
 using System.Numerics;
 using Arcshot.Engine;
-using static Arcshot.Tests.Physics2D.PhysicsWorldFixture;
-using P2 = Arcshot.Engine.Physics2D;
+using static Arcshot.Tests.Physics2DTests.PhysicsWorldFixture;
 
-namespace Arcshot.Tests.Physics2D;
+namespace Arcshot.Tests.Physics2DTests;
 
 /// <summary>The grid must answer exactly what testing every collider answers.</summary>
 public class BroadPhaseTests
@@ -57,12 +56,12 @@ public class BroadPhaseTests
             Vector2 d = Vector2.Normalize(new(R(-1, 1), R(-1, 1)));
             float dist = q % 4 == 0 ? float.PositiveInfinity : R(1, 80);
             int mask = q % 3 == 0 ? -1 : (1 << 8) | (1 << 10);
-            RaycastHit2D hit = P2.Raycast(o, d, dist, mask);
+            RaycastHit2D hit = Physics2D.Raycast(o, d, dist, mask);
             (Collider2D? who, float at) = Scan(all, o, d, dist, mask);
             Assert.Equal(who?.name, hit.collider?.name);
             if (who is not null) Assert.Equal(at, hit.distance, 1E-3f);   // the cast renormalises the direction
 
-            int n = P2.OverlapPointNonAlloc(o, slots, mask);
+            int n = Physics2D.OverlapPointNonAlloc(o, slots, mask);
             var expected = all.Where(c => (mask & (1 << c.layer)) != 0 && c.OverlapPoint(o)).Take(slots.Length).ToArray();
             Assert.Equal(expected, slots.Take(n).ToArray());
         }
