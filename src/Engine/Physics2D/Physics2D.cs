@@ -30,7 +30,8 @@ namespace Arcshot.Engine;
 /// <item>A zero direction casts nothing; a negative distance is 0; fraction is distance / cast length
 /// (0 for casts of unlimited length).</item>
 /// </list>
-/// Nothing here allocates except the <c>...All</c> forms, which return new arrays (keep them out of frame code).
+/// Nothing here allocates except the <c>...All</c> forms, which return new arrays (keep them out of frame code),
+/// and the grid making a cell the first time any collider reaches that stretch of the level.
 /// </summary>
 public static class Physics2D
 {
