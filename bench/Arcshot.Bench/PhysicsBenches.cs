@@ -86,12 +86,38 @@ public static class PhysicsBenches
                 throw new InvalidOperationException($"grid and scan disagree on cast {i}");
         }
 
+        // Run each long enough for the runtime to finish optimising the code before anything is timed.
+        WarmUp(grid); WarmUp(scan);
         var g = Harness.Measure("raycast: 1000 casts, 500 colliders (grid)", grid, warmup: 300, runs: 1000);
         var s = Harness.Measure("raycast: 1000 casts, 500 colliders (scan)", scan, warmup: 100, runs: 300);
-        Console.WriteLine($"{"raycast: per cast",-40} grid {g.meanMicros * 1000 / CastsPerFrame,7:0} ns   scan {s.meanMicros * 1000 / CastsPerFrame,7:0} ns   ({s.meanMicros / g.meanMicros:0.0}× faster, {hits % 2} )");
+        Console.WriteLine($"{"raycast: per cast",-40} grid {g.meanMicros * 1000 / CastsPerFrame,7:0} ns   scan {s.meanMicros * 1000 / CastsPerFrame,7:0} ns   grid {s.meanMicros / g.meanMicros:0.0}× faster");
+
+        // Worst case for keeping up with transforms: a collider moves before every single cast.
+        Action interleaved = () =>
+        {
+            frame++;
+            for (int i = 0; i < casts.Length; i++)
+            {
+                movers[i % movers.Count].position += new Vector3((frame & 1) == 0 ? 0.001f : -0.001f, 0, 0);
+                if (Physics2D.Raycast(casts[i].o, casts[i].d, casts[i].dist, casts[i].mask)) hits++;
+            }
+        };
+        WarmUp(interleaved);
+        var m = Harness.Measure("raycast: 1000 × (move one, cast)", interleaved, warmup: 100, runs: 300);
+        Console.WriteLine($"{"raycast: per moved-then-cast",-40} {m.meanMicros * 1000 / CastsPerFrame,7:0} ns");
 
         Action step = () => host.Step();
-        Harness.Measure("raycast: frame with trigger pass", step, warmup: 300, runs: 1000);
+        WarmUp(step);
+        Harness.Measure("raycast: frame with trigger pass (50 zones)", step, warmup: 300, runs: 1000);
+        if (hits == 0) Console.WriteLine("raycast: no cast hit anything (the scene is wrong)");
+    }
+
+    const double WarmUpSeconds = 1.0;
+
+    static void WarmUp(Action run)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < WarmUpSeconds) run();
     }
 
     /// <summary>The nearest solid hit by testing every collider (bounds first, then the shape).</summary>

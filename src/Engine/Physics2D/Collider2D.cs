@@ -9,7 +9,7 @@ namespace Arcshot.Engine;
 /// or its own fields changed. Colliders join the <see cref="Physics2DWorld"/> while they are in a running
 /// world, and take part in queries only while active and enabled.
 /// </summary>
-public abstract partial class Collider2D : Behaviour
+public abstract partial class Collider2D : Behaviour, ITransformListener
 {
     /// <summary>Triggers raise enter/leave notifications and are ignored by casts and overlaps.</summary>
     public bool isTrigger;
@@ -29,13 +29,31 @@ public abstract partial class Collider2D : Behaviour
     // Book-keeping of the query world.
     internal Physics2DWorld? world;
     internal int worldIndex = -1;
+    /// <summary>Unique in its world, in joining order: ties and overlap results are ordered by it.</summary>
     internal int id;
-    internal long joinOrder;
     internal bool inGrid;
     internal int cellX0, cellY0, cellX1, cellY1;
     internal bool inLargeList, filed;
     internal bool cellsStale = true;
     internal int visitStamp;
+    internal bool moveQueued;
+    Transform? listenedTransform;
+    ITransformListener? ITransformListener.nextListener { get; set; }
+
+    void ITransformListener.TransformMoved()
+    {
+        if (moveQueued || world is null || !inGrid) return;
+        moveQueued = true;
+        world.QueueMoved(this);
+    }
+
+    /// <summary>Hears the transform's moves while taking part in queries.</summary>
+    internal void ListenToTransform(bool on)
+    {
+        if (on == (listenedTransform is not null)) return;
+        if (on) { listenedTransform = transform; listenedTransform.AddMoveListener(this); }
+        else { listenedTransform!.RemoveMoveListener(this); listenedTransform = null; }
+    }
     int shapeVersion = -1;
     bool shapeDirty = true;
 
@@ -44,7 +62,7 @@ public abstract partial class Collider2D : Behaviour
     {
         get
         {
-            Refresh();
+            RefreshForScript();
             Vector2 c = (aabbMin + aabbMax) * 0.5f, s = aabbMax - aabbMin;
             return new Bounds(new Vector3(c.X, c.Y, 0f), new Vector3(s.X, s.Y, 0f));
         }
@@ -53,7 +71,7 @@ public abstract partial class Collider2D : Behaviour
     /// <summary>Whether the shape contains a world point (its outline included).</summary>
     public bool OverlapPoint(Vector2 point)
     {
-        Refresh();
+        RefreshForScript();
         return ContainsPoint(point);
     }
 
@@ -62,6 +80,12 @@ public abstract partial class Collider2D : Behaviour
     {
         shapeDirty = true;
         world?.RequestSync();
+    }
+
+    /// <summary>A rebuild asked for by a script between queries: the grid refiles the collider at the next query.</summary>
+    void RefreshForScript()
+    {
+        if (Refresh() && inGrid) ((ITransformListener)this).TransformMoved();
     }
 
     /// <summary>Rebuilds the world geometry if the transform moved or a shape field changed. True when it did.</summary>
@@ -75,7 +99,6 @@ public abstract partial class Collider2D : Behaviour
         BuildWorldShape(tr.localToWorldMatrix);
         ComputeAabb();
         cellsStale = true;
-        world?.RequestSync(); // rebuilt outside a sync (bounds, OverlapPoint): the grid must refile it
         return true;
     }
 
@@ -103,18 +126,18 @@ public abstract partial class Collider2D : Behaviour
         aabbMax = max + r;
     }
 
-    protected internal override void OnRegistered(GameEngine engine)
+    protected internal sealed override void OnRegistered(GameEngine engine)
     {
         world = engine.GetSystem<Physics2DWorld>();
         world.Add(this);
     }
 
-    protected internal override void OnUnregistered(GameEngine engine)
+    protected internal sealed override void OnUnregistered(GameEngine engine)
     {
         world?.Remove(this);
         world = null;
     }
 
-    protected internal override void OnEnable() => world?.Enable(this);
-    protected internal override void OnDisable() => world?.Disable(this);
+    protected internal sealed override void OnEnable() => world?.Enable(this);
+    protected internal sealed override void OnDisable() => world?.Disable(this);
 }

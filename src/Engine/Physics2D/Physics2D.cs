@@ -18,9 +18,9 @@ namespace Arcshot.Engine;
 /// <item>Hits come nearest first; equal distances and overlap results come in the order the colliders joined
 /// the world. When a buffer is too small, the nearest (or earliest) results are kept.</item>
 /// <item>Colliders follow their transforms at once: a collider moved, turned or re-layered by a script is seen as
-/// such by the next query of the same frame. Shape fields (size, radius, points) edited by scripts apply from the
-/// next query after any transform moved or the next frame; call <see cref="SyncTransforms"/> or
-/// <see cref="Collider2D.MarkShapeChanged"/> to apply them at once.</item>
+/// such by the next query of the same frame, and so are the shape fields (size, radius, points) of a collider
+/// added this frame. Shape fields of older colliders edited by scripts apply from the next frame; call
+/// <see cref="SyncTransforms"/> or <see cref="Collider2D.MarkShapeChanged"/> to apply them at once.</item>
 /// <item>Disabled colliders and colliders on inactive objects take part in nothing.</item>
 /// <item>Trigger notifications are decided once per frame, before the per-frame handlers: each trigger collider is
 /// compared with every other collider (triggers included, not those on its own object) whose layers meet in the
@@ -30,7 +30,8 @@ namespace Arcshot.Engine;
 /// <item>A zero direction casts nothing; a negative distance is 0; fraction is distance / cast length
 /// (0 for casts of unlimited length).</item>
 /// </list>
-/// Nothing here allocates except the <c>...All</c> forms, which return new arrays (keep them out of frame code).
+/// Nothing here allocates except the <c>...All</c> forms, which return new arrays (keep them out of frame code),
+/// and the grid making a cell the first time any collider reaches that stretch of the level.
 /// </summary>
 public static class Physics2D
 {

@@ -97,7 +97,7 @@ public sealed partial class Physics2DWorld
     readonly HitSink hitSink = new();
 
     static bool Before(in Candidate a, in Candidate b)
-        => a.distance < b.distance || (a.distance == b.distance && a.collider!.joinOrder < b.collider!.joinOrder);
+        => a.distance < b.distance || (a.distance == b.distance && a.collider!.id < b.collider!.id);
 
     void Walk(ref Cast cast, ref Candidate best, HitSink? sink)
     {

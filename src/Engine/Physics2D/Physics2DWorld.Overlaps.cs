@@ -18,7 +18,7 @@ public sealed partial class Physics2DWorld
         {
             Collider2D c = scratch[i];
             if (!Solid(c, layerMask) || !c.ContainsPoint(point)) continue;
-            if (first is null || c.joinOrder < first.joinOrder) first = c;
+            if (first is null || c.id < first.id) first = c;
         }
         return first;
     }
@@ -48,7 +48,7 @@ public sealed partial class Physics2DWorld
         {
             Collider2D c = scratch[i];
             if (!Solid(c, layerMask) || !c.OverlapsCircle(center, radius)) continue;
-            if (first is null || c.joinOrder < first.joinOrder) first = c;
+            if (first is null || c.id < first.id) first = c;
         }
         return first;
     }
@@ -73,7 +73,7 @@ public sealed partial class Physics2DWorld
     static void InsertByJoin(Collider2D?[] results, ref int count, Collider2D c)
     {
         int at = count;
-        while (at > 0 && c.joinOrder < results[at - 1]!.joinOrder) at--;
+        while (at > 0 && c.id < results[at - 1]!.id) at--;
         if (at >= results.Length) return;
         int last = Math.Min(count, results.Length - 1);
         for (int i = last; i > at; i--) results[i] = results[i - 1];

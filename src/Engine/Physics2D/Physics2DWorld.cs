@@ -4,9 +4,9 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// The 2D query world of one engine: every active, enabled collider, filed in a uniform grid so that casts
-/// and overlaps look only at the cells they cross. Geometry follows the transforms: before each query the
-/// colliders whose transform moved (or whose shape fields changed) are rebuilt and refiled, and nothing is
-/// scanned at all when no transform moved since the last query. Scripts use it through <see cref="Physics2D"/>.
+/// and overlaps look only at the cells they cross. Geometry follows the transforms: each collider hears its
+/// transform move, and before a query only the colliders that moved since the last one are rebuilt and refiled;
+/// once per frame every collider is checked for edited shape fields. Scripts use it through <see cref="Physics2D"/>.
 /// </summary>
 [AutoCreateSystem]
 public sealed partial class Physics2DWorld : EngineSystem
@@ -17,8 +17,12 @@ public sealed partial class Physics2DWorld : EngineSystem
     /// <summary>Active, enabled colliders (those filed in the grid).</summary>
     readonly List<Collider2D> live = new(256);
     int nextId;
-    long nextJoin;
-    int syncedStamp = -1, syncedFrame = -1;
+    int syncedFrame = -1;
+    readonly List<Collider2D> movedColliders = new(64);
+
+    // Colliders that joined this frame: their shape fields are checked at every query until the next frame,
+    // since scripts set them right after AddComponent.
+    readonly List<Collider2D> freshColliders = new(16);
     bool syncRequested = true;
 
     public Physics2DWorld()
@@ -32,7 +36,6 @@ public sealed partial class Physics2DWorld : EngineSystem
     internal void Add(Collider2D c)
     {
         c.id = ++nextId;
-        c.joinOrder = ++nextJoin;
     }
 
     internal void Remove(Collider2D c) => Disable(c);
@@ -43,6 +46,8 @@ public sealed partial class Physics2DWorld : EngineSystem
         c.inGrid = true;
         c.worldIndex = live.Count;
         live.Add(c);
+        c.ListenToTransform(true);
+        freshColliders.Add(c);
         c.Refresh();
         c.cellsStale = true;
         Refile(c);
@@ -51,6 +56,7 @@ public sealed partial class Physics2DWorld : EngineSystem
     internal void Disable(Collider2D c)
     {
         if (!c.inGrid) return;
+        c.ListenToTransform(false);
         Unfile(c);
         int last = live.Count - 1;
         Collider2D moved = live[last];
@@ -64,20 +70,43 @@ public sealed partial class Physics2DWorld : EngineSystem
 
     internal void RequestSync() => syncRequested = true;
 
-    /// <summary>Brings every collider's geometry and grid cells up to date with its transform.</summary>
+    internal void QueueMoved(Collider2D c) => movedColliders.Add(c);
+
+    /// <summary>
+    /// Brings the colliders up to date before a query: those whose transform moved since the last query, those
+    /// that joined this frame, and once per frame (or on request) every collider, to pick up edited shape fields.
+    /// </summary>
     public void SyncTransforms()
     {
-        int stamp = Transform.anyChangeStamp, frame = engine.time.frameCount;
-        if (stamp == syncedStamp && frame == syncedFrame && !syncRequested) return;
-        syncedStamp = stamp;
-        syncedFrame = frame;
-        for (int i = 0; i < live.Count; i++)
+        int frame = engine.time.frameCount;
+        if (frame != syncedFrame || syncRequested)
         {
-            Collider2D c = live[i];
+            syncedFrame = frame;
+            for (int i = 0; i < live.Count; i++)
+            {
+                Collider2D c = live[i];
+                c.Refresh();
+                if (c.cellsStale) Refile(c);
+            }
+            syncRequested = false;
+            freshColliders.Clear();
+        }
+        for (int i = 0; i < freshColliders.Count; i++)
+        {
+            Collider2D c = freshColliders[i];
+            if (!c.inGrid) continue;
             c.Refresh();
             if (c.cellsStale) Refile(c);
         }
-        syncRequested = false;
+        for (int i = 0; i < movedColliders.Count; i++)
+        {
+            Collider2D c = movedColliders[i];
+            c.moveQueued = false;
+            if (!c.inGrid) continue;
+            c.Refresh();
+            if (c.cellsStale) Refile(c);
+        }
+        movedColliders.Clear();
     }
 
     protected internal override void BeforeUpdate() => UpdateTriggers();

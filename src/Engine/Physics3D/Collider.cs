@@ -25,13 +25,13 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract bool CastRay(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal, out bool inside);
 
-    protected internal override void OnRegistered(GameEngine engine) => world = engine.GetSystem<PhysicsWorld>();
-    protected internal override void OnUnregistered(GameEngine engine)
+    protected internal sealed override void OnRegistered(GameEngine engine) => world = engine.GetSystem<PhysicsWorld>();
+    protected internal sealed override void OnUnregistered(GameEngine engine)
     {
         world?.Remove(this);
         world = null;
     }
 
-    protected internal override void OnEnable() => world?.Add(this);
-    protected internal override void OnDisable() => world?.Remove(this);
+    protected internal sealed override void OnEnable() => world?.Add(this);
+    protected internal sealed override void OnDisable() => world?.Remove(this);
 }

@@ -21,11 +21,26 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform's world values may have changed (renderers and colliders watch it).</summary>
     public int version { get; private set; }
 
-    /// <summary>
-    /// Bumped whenever any transform is marked as moved, so the 2D query world can skip its scan for moved
-    /// colliders when nothing moved since its last query.
-    /// </summary>
-    internal static int anyChangeStamp;
+    /// <summary>Components caching world geometry (2D colliders) hear here when this transform may have moved.</summary>
+    ITransformListener? moveListeners;
+
+    internal void AddMoveListener(ITransformListener listener)
+    {
+        listener.nextListener = moveListeners;
+        moveListeners = listener;
+    }
+
+    internal void RemoveMoveListener(ITransformListener listener)
+    {
+        if (moveListeners == listener) { moveListeners = listener.nextListener; listener.nextListener = null; return; }
+        for (ITransformListener? l = moveListeners; l is not null; l = l.nextListener)
+        {
+            if (l.nextListener != listener) continue;
+            l.nextListener = listener.nextListener;
+            listener.nextListener = null;
+            return;
+        }
+    }
 
     public Transform? parent
     {
@@ -266,7 +281,7 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         version++;
-        anyChangeStamp++;
+        for (ITransformListener? l = moveListeners; l is not null; l = l.nextListener) l.TransformMoved();
         if (worldDirty) return;
         worldDirty = true;
         inverseDirty = true;
@@ -290,4 +305,14 @@ public sealed class Transform : Component
         worldDirty = false;
         inverseDirty = true;
     }
+}
+
+/// <summary>
+/// Told when a transform's world values may have changed. A dirty transform keeps its descendants dirty, so a
+/// listener that reads the world matrix after each notice hears of every later move of the object or its parents.
+/// </summary>
+internal interface ITransformListener
+{
+    void TransformMoved();
+    ITransformListener? nextListener { get; set; }
 }

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Arcshot.Engine;
-using static Arcshot.Tests.Physics2D.PhysicsWorldFixture;
-using P2 = Arcshot.Engine.Physics2D;
+using static Arcshot.Tests.Physics2DTests.PhysicsWorldFixture;
 
-namespace Arcshot.Tests.Physics2D;
+namespace Arcshot.Tests.Physics2DTests;
 
 /// <summary>The grid must answer exactly what testing every collider answers.</summary>
 public class BroadPhaseTests
@@ -36,19 +35,33 @@ public class BroadPhaseTests
         // Some move after being filed.
         for (int i = 0; i < all.Count; i += 7) all[i].transform.position += new Vector3(R(-20, 20), R(-5, 5), 0);
 
+        // A few hang under moving parents.
+        var parents = new List<Transform>();
+        for (int i = 3; i < all.Count; i += 11)
+        {
+            var holder = new GameObject("holder" + i).transform;
+            all[i].transform.SetParent(holder, true);
+            parents.Add(holder);
+        }
+
         var slots = new Collider2D?[32];
         for (int q = 0; q < 400; q++)
         {
+            // Things move between queries, sometimes twice, sometimes only through a parent.
+            if (q % 3 == 0) all[rand.Next(all.Count)].transform.position += new Vector3(R(-8, 8), R(-3, 3), 0);
+            if (q % 5 == 0) parents[rand.Next(parents.Count)].position += new Vector3(R(-8, 8), R(-3, 3), 0);
+            if (q % 7 == 0) all[rand.Next(all.Count)].transform.Rotate(new Vector3(0, 0, R(0, 90)));
+
             Vector2 o = new(R(-110, 110), R(-35, 35));
             Vector2 d = Vector2.Normalize(new(R(-1, 1), R(-1, 1)));
             float dist = q % 4 == 0 ? float.PositiveInfinity : R(1, 80);
             int mask = q % 3 == 0 ? -1 : (1 << 8) | (1 << 10);
-            RaycastHit2D hit = P2.Raycast(o, d, dist, mask);
+            RaycastHit2D hit = Physics2D.Raycast(o, d, dist, mask);
             (Collider2D? who, float at) = Scan(all, o, d, dist, mask);
             Assert.Equal(who?.name, hit.collider?.name);
-            if (who is not null) Assert.Equal(at, hit.distance, 1E-4f);
+            if (who is not null) Assert.Equal(at, hit.distance, 1E-3f);   // the cast renormalises the direction
 
-            int n = P2.OverlapPointNonAlloc(o, slots, mask);
+            int n = Physics2D.OverlapPointNonAlloc(o, slots, mask);
             var expected = all.Where(c => (mask & (1 << c.layer)) != 0 && c.OverlapPoint(o)).Take(slots.Length).ToArray();
             Assert.Equal(expected, slots.Take(n).ToArray());
         }

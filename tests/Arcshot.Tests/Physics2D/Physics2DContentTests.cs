@@ -1,9 +1,8 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Engine.Content;
-using P2 = Arcshot.Engine.Physics2D;
 
-namespace Arcshot.Tests.Physics2D;
+namespace Arcshot.Tests.Physics2DTests;
 
 /// <summary>Colliders and the layer matrix written in scene files.</summary>
 public class Physics2DContentTests : IDisposable
@@ -53,9 +52,9 @@ public class Physics2DContentTests : IDisposable
         host.Step();
         Physics2DWorld world = host.engine.GetSystem<Physics2DWorld>();
         Assert.Equal(1, world.triggerPairCount);                 // the zone meets the body, not the floor
-        Assert.True(P2.GetIgnoreLayerCollision(8, 11));
-        Assert.Equal("Slope", P2.Raycast(new(13, 5), new(0, -1), 10f, 1 << 8).collider?.name);
-        Assert.Equal("Body", P2.OverlapPoint(new(0, 1.2f), 1 << 10)?.name);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(8, 11));
+        Assert.Equal("Slope", Physics2D.Raycast(new(13, 5), new(0, -1), 10f, 1 << 8).collider?.name);
+        Assert.Equal("Body", Physics2D.OverlapPoint(new(0, 1.2f), 1 << 10)?.name);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 
-namespace Arcshot.Tests.Physics2D;
+namespace Arcshot.Tests.Physics2DTests;
 
 /// <summary>A running engine with an empty build list, plus helpers that place colliders.</summary>
 sealed class PhysicsWorldFixture : IDisposable

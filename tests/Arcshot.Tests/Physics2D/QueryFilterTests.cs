@@ -1,9 +1,8 @@
 using System.Numerics;
 using Arcshot.Engine;
-using static Arcshot.Tests.Physics2D.PhysicsWorldFixture;
-using P2 = Arcshot.Engine.Physics2D;
+using static Arcshot.Tests.Physics2DTests.PhysicsWorldFixture;
 
-namespace Arcshot.Tests.Physics2D;
+namespace Arcshot.Tests.Physics2DTests;
 
 /// <summary>What takes part in queries: layers, triggers, disabled and inactive colliders; overlap order.</summary>
 public class QueryFilterTests
@@ -23,8 +22,8 @@ public class QueryFilterTests
         Box(new(2, 0), Vector2.One, layer: 9).name = "player";
         Box(new(4, 0), Vector2.One, layer: 10).name = "enemy";
         Box(new(6, 0), Vector2.One, layer: 8).name = "wall";
-        Assert.Equal(expected, P2.Raycast(Vector2.Zero, new(1, 0), 100f, mask).collider?.name);
-        Assert.Equal(expected, P2.Linecast(Vector2.Zero, new(10, 0), mask).collider?.name);
+        Assert.Equal(expected, Physics2D.Raycast(Vector2.Zero, new(1, 0), 100f, mask).collider?.name);
+        Assert.Equal(expected, Physics2D.Linecast(Vector2.Zero, new(10, 0), mask).collider?.name);
     }
 
     [Fact]
@@ -32,10 +31,10 @@ public class QueryFilterTests
     {
         using var f = new PhysicsWorldFixture();
         BoxCollider2D table = Box(new(0, 0), new(2, 1), layer: 16);
-        Assert.Same(table, P2.OverlapPoint(Vector2.Zero, 1 << 16));
+        Assert.Same(table, Physics2D.OverlapPoint(Vector2.Zero, 1 << 16));
         table.gameObject.layer = 17;
-        Assert.Null(P2.OverlapPoint(Vector2.Zero, 1 << 16));
-        Assert.Same(table, P2.Raycast(new(0, 5), new(0, -1), 10f, 1 << 17).collider);
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero, 1 << 16));
+        Assert.Same(table, Physics2D.Raycast(new(0, 5), new(0, -1), 10f, 1 << 17).collider);
     }
 
     [Fact]
@@ -44,10 +43,10 @@ public class QueryFilterTests
         using var f = new PhysicsWorldFixture();
         Box(new(2, 0), new(1, 5), trigger: true);
         BoxCollider2D wall = Box(new(5, 0), new(1, 5));
-        Assert.Same(wall, P2.Raycast(Vector2.Zero, new(1, 0)).collider);
-        Assert.Null(P2.OverlapPoint(new(2, 0)));
-        Assert.Null(P2.OverlapCircle(new(2, 0), 0.1f));
-        Assert.Single(P2.RaycastAll(Vector2.Zero, new(1, 0)));
+        Assert.Same(wall, Physics2D.Raycast(Vector2.Zero, new(1, 0)).collider);
+        Assert.Null(Physics2D.OverlapPoint(new(2, 0)));
+        Assert.Null(Physics2D.OverlapCircle(new(2, 0), 0.1f));
+        Assert.Single(Physics2D.RaycastAll(Vector2.Zero, new(1, 0)));
     }
 
     [Fact]
@@ -56,21 +55,37 @@ public class QueryFilterTests
         using var f = new PhysicsWorldFixture();
         BoxCollider2D box = Box(Vector2.Zero, Vector2.One);
         box.enabled = false;
-        Assert.Null(P2.OverlapPoint(Vector2.Zero));
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
         box.enabled = true;
-        Assert.Same(box, P2.OverlapPoint(Vector2.Zero));
+        Assert.Same(box, Physics2D.OverlapPoint(Vector2.Zero));
 
         var parent = Place("parent", Vector2.Zero);
         box.transform.SetParent(parent.transform);
         parent.SetActive(false);
-        Assert.False(P2.Raycast(new(0, 5), new(0, -1)));
+        Assert.False(Physics2D.Raycast(new(0, 5), new(0, -1)));
         parent.SetActive(true);
-        Assert.True(P2.Raycast(new(0, 5), new(0, -1)));
+        Assert.True(Physics2D.Raycast(new(0, 5), new(0, -1)));
 
         EngineObject.Destroy(parent);
         f.host.Step();
-        Assert.Null(P2.OverlapPoint(Vector2.Zero));
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
         Assert.Equal(0, f.world.colliderCount);
+    }
+
+    [Fact]
+    public void A_cloned_collider_is_a_collider_of_its_own()
+    {
+        using var f = new PhysicsWorldFixture();
+        var original = Place("poly", Vector2.Zero).AddComponent<PolygonCollider2D>();
+        original.points = [new(0, 0), new(2, 0), new(0, 2)];
+        var copy = EngineObject.Instantiate(original.gameObject).GetComponent<PolygonCollider2D>()!;
+        copy.transform.position = new Vector3(10, 0, 0);
+        copy.points[1] = new Vector2(4, 0);        // edited in place: applied once told
+        copy.MarkShapeChanged();
+        Assert.Same(original, Physics2D.OverlapPoint(new(0.5f, 0.5f)));
+        Assert.Same(copy, Physics2D.OverlapPoint(new(13, 0.5f)));
+        Assert.Null(Physics2D.OverlapPoint(new(3, 0.5f)));
+        Assert.Equal(2, f.world.colliderCount);
     }
 
     [Fact]
@@ -83,21 +98,21 @@ public class QueryFilterTests
         Box(new(10, 0), Vector2.One, layer: 8);          // elsewhere
 
         var slots = new Collider2D?[10];
-        Assert.Equal(3, P2.OverlapPointNonAlloc(new(0.2f, 0.2f), slots));
+        Assert.Equal(3, Physics2D.OverlapPointNonAlloc(new(0.2f, 0.2f), slots));
         Assert.Equal([first, second, third], slots.Take(3).ToArray());
         Assert.Null(slots[3]);
 
-        Assert.Equal(2, P2.OverlapPointNonAlloc(new(0.2f, 0.2f), slots, 1 << 8));
+        Assert.Equal(2, Physics2D.OverlapPointNonAlloc(new(0.2f, 0.2f), slots, 1 << 8));
         Assert.Equal([first, third], slots.Take(2).ToArray());
 
         var two = new Collider2D?[2];
-        Assert.Equal(2, P2.OverlapPointNonAlloc(new(0.2f, 0.2f), two));
+        Assert.Equal(2, Physics2D.OverlapPointNonAlloc(new(0.2f, 0.2f), two));
         Assert.Equal([first, second], two);
 
-        Assert.Same(first, P2.OverlapPoint(new(0.2f, 0.2f)));
-        Assert.Same(second, P2.OverlapPoint(new(0.2f, 0.2f), 1 << 10));
-        Assert.Same(first, P2.OverlapPoint(new(2, 2)));               // a corner counts
-        Assert.Null(P2.OverlapPoint(new(2.01f, -1.5f)));
+        Assert.Same(first, Physics2D.OverlapPoint(new(0.2f, 0.2f)));
+        Assert.Same(second, Physics2D.OverlapPoint(new(0.2f, 0.2f), 1 << 10));
+        Assert.Same(first, Physics2D.OverlapPoint(new(2, 2)));               // a corner counts
+        Assert.Null(Physics2D.OverlapPoint(new(2.01f, -1.5f)));
     }
 
     [Theory]
@@ -114,7 +129,7 @@ public class QueryFilterTests
     {
         using var f = new PhysicsWorldFixture();
         Collider2D c = Shape(shape);
-        Assert.Equal(expected ? c : null, P2.OverlapCircle(new(x, y), radius));
+        Assert.Equal(expected ? c : null, Physics2D.OverlapCircle(new(x, y), radius));
     }
 
     [Fact]

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Arcshot.Engine;
-using static Arcshot.Tests.Physics2D.PhysicsWorldFixture;
-using P2 = Arcshot.Engine.Physics2D;
+using static Arcshot.Tests.Physics2DTests.PhysicsWorldFixture;
 
-namespace Arcshot.Tests.Physics2D;
+namespace Arcshot.Tests.Physics2DTests;
 
 public class RaycastTests
 {
@@ -54,7 +53,7 @@ public class RaycastTests
     {
         using var f = new PhysicsWorldFixture();
         Collider2D c = Shape(shape);
-        RaycastHit2D hit = P2.Raycast(origin, dir, distance);
+        RaycastHit2D hit = Physics2D.Raycast(origin, dir, distance);
         Assert.Equal(hits, (bool)hit);
         if (!hits) return;
         Assert.Same(c, hit.collider);
@@ -74,10 +73,10 @@ public class RaycastTests
     {
         using var f = new PhysicsWorldFixture();
         Box(new Vector2(10.3f, -4.7f), new Vector2(3f, 1.5f), angle);
-        Assert.Equal(new Vector2(0, 1), P2.Raycast(new(10.4f, 5), new(0, -1)).normal);
-        Assert.Equal(new Vector2(0, -1), P2.Raycast(new(10.4f, -20), new(0, 1)).normal);
-        Assert.Equal(new Vector2(-1, 0), P2.Raycast(new(-20, -4.6f), new(1, 0)).normal);
-        Assert.Equal(new Vector2(1, 0), P2.Raycast(new(20, -4.6f), new(-1, 0)).normal);
+        Assert.Equal(new Vector2(0, 1), Physics2D.Raycast(new(10.4f, 5), new(0, -1)).normal);
+        Assert.Equal(new Vector2(0, -1), Physics2D.Raycast(new(10.4f, -20), new(0, 1)).normal);
+        Assert.Equal(new Vector2(-1, 0), Physics2D.Raycast(new(-20, -4.6f), new(1, 0)).normal);
+        Assert.Equal(new Vector2(1, 0), Physics2D.Raycast(new(20, -4.6f), new(-1, 0)).normal);
     }
 
     [Fact]
@@ -85,16 +84,16 @@ public class RaycastTests
     {
         using var f = new PhysicsWorldFixture();
         Box(Vector2.Zero, new Vector2(4f, 1f), 90f);           // now 1 wide and 4 tall
-        RaycastHit2D top = P2.Raycast(new(0, 5), new(0, -1));
+        RaycastHit2D top = Physics2D.Raycast(new(0, 5), new(0, -1));
         AssertNear(new(0, 2), top.point);
-        RaycastHit2D side = P2.Raycast(new(-5, 1.5f), new(1, 0));
+        RaycastHit2D side = Physics2D.Raycast(new(-5, 1.5f), new(1, 0));
         AssertNear(new(-0.5f, 1.5f), side.point);
         Assert.Equal(new Vector2(-1, 0), side.normal);
         AssertNear(new Vector2(1, 4), new Vector2(top.collider!.bounds.size.X, top.collider.bounds.size.Y));
         top.collider.gameObject.SetActive(false);
 
         Box(new Vector2(20, 0), new Vector2(2f, 2f), 45f);     // a diamond with corners √2 out on the axes
-        RaycastHit2D d = P2.Raycast(new(15, 0.5f), new(1, 0));
+        RaycastHit2D d = Physics2D.Raycast(new(15, 0.5f), new(1, 0));
         AssertNear(new(20.5f - MathF.Sqrt(2f), 0.5f), d.point);
         AssertNear(new(-Inv2, Inv2), d.normal);
         Assert.Equal(2f * MathF.Sqrt(2f), d.collider!.bounds.size.X, Tolerance);
@@ -110,7 +109,7 @@ public class RaycastTests
         child.transform.SetParent(parent.transform, false);
         child.transform.localPosition = new Vector3(1, 0, 0);   // world centre (12, 0), radius 2
         child.offset = new Vector2(0, 1);                        // shifted by one local unit: world (12, 2)
-        RaycastHit2D hit = P2.Raycast(new(12, 10), new(0, -1));
+        RaycastHit2D hit = Physics2D.Raycast(new(12, 10), new(0, -1));
         AssertNear(new(12, 4), hit.point);
     }
 
@@ -119,25 +118,25 @@ public class RaycastTests
     {
         using var f = new PhysicsWorldFixture();
         BoxCollider2D box = Box(new Vector2(0, 0), new Vector2(1, 1));
-        Assert.True(P2.Raycast(new(0, 5), new(0, -1)));
+        Assert.True(Physics2D.Raycast(new(0, 5), new(0, -1)));
         box.transform.position = new Vector3(30, 0, 0);
-        Assert.False(P2.Raycast(new(0, 5), new(0, -1)));
-        RaycastHit2D moved = P2.Raycast(new(30, 5), new(0, -1));
+        Assert.False(Physics2D.Raycast(new(0, 5), new(0, -1)));
+        RaycastHit2D moved = Physics2D.Raycast(new(30, 5), new(0, -1));
         AssertNear(new(30, 0.5f), moved.point);
 
         // Moving the parent moves the child's collider too.
         var parent = Place("parent", Vector2.Zero);
         box.transform.SetParent(parent.transform, true);
         parent.transform.position = new Vector3(0, -10, 0);
-        AssertNear(new(30, -9.5f), P2.Raycast(new(30, 5), new(0, -1)).point);
+        AssertNear(new(30, -9.5f), Physics2D.Raycast(new(30, 5), new(0, -1)).point);
 
         // A shape edit applies at once after a sync, and by itself in the next frame.
         box.size = new Vector2(1, 3);
-        P2.SyncTransforms();
-        AssertNear(new(30, -8.5f), P2.Raycast(new(30, 5), new(0, -1)).point);
+        Physics2D.SyncTransforms();
+        AssertNear(new(30, -8.5f), Physics2D.Raycast(new(30, 5), new(0, -1)).point);
         box.size = new Vector2(1, 5);
         f.host.Step();
-        AssertNear(new(30, -7.5f), P2.Raycast(new(30, 5), new(0, -1)).point);
+        AssertNear(new(30, -7.5f), Physics2D.Raycast(new(30, 5), new(0, -1)).point);
     }
 
     [Fact]
@@ -147,17 +146,17 @@ public class RaycastTests
         BoxCollider2D far = Box(new(9, 0), Vector2.One);
         BoxCollider2D near = Box(new(3, 0), Vector2.One);
         BoxCollider2D mid = Box(new(6, 0), Vector2.One);
-        Assert.Same(near, P2.Raycast(Vector2.Zero, new(1, 0)).collider);
+        Assert.Same(near, Physics2D.Raycast(Vector2.Zero, new(1, 0)).collider);
 
         var results = new RaycastHit2D[2];
-        Assert.Equal(2, P2.RaycastNonAlloc(Vector2.Zero, new(1, 0), results));
+        Assert.Equal(2, Physics2D.RaycastNonAlloc(Vector2.Zero, new(1, 0), results));
         Assert.Same(near, results[0].collider);
         Assert.Same(mid, results[1].collider);
 
-        RaycastHit2D[] all = P2.RaycastAll(Vector2.Zero, new(1, 0));
+        RaycastHit2D[] all = Physics2D.RaycastAll(Vector2.Zero, new(1, 0));
         Assert.Equal([near, mid, far], all.Select(h => h.collider).ToArray());
         Assert.Equal([2.5f, 5.5f, 8.5f], all.Select(h => h.distance).ToArray());
-        Assert.Equal(2, P2.RaycastAll(Vector2.Zero, new(1, 0), 6f).Length);
+        Assert.Equal(2, Physics2D.RaycastAll(Vector2.Zero, new(1, 0), 6f).Length);
     }
 
     [Fact]
@@ -165,11 +164,11 @@ public class RaycastTests
     {
         using var f = new PhysicsWorldFixture();
         BoxCollider2D wall = Box(new(5, 0), new(2, 10));
-        RaycastHit2D hit = P2.Linecast(new(0, 0), new(8, 0));
+        RaycastHit2D hit = Physics2D.Linecast(new(0, 0), new(8, 0));
         Assert.Same(wall, hit.collider);
         Assert.Equal(0.5f, hit.fraction, Tolerance);
-        Assert.False(P2.Linecast(new(0, 0), new(3.9f, 0)));
-        Assert.True(P2.Linecast(new(4.5f, 0), new(4.5f, 0)));    // a zero-length line inside the wall
+        Assert.False(Physics2D.Linecast(new(0, 0), new(3.9f, 0)));
+        Assert.True(Physics2D.Linecast(new(4.5f, 0), new(4.5f, 0)));    // a zero-length line inside the wall
     }
 
     [Fact]
@@ -178,9 +177,9 @@ public class RaycastTests
         using var f = new PhysicsWorldFixture();
         Box(new(0, 0), new(2, 2));
         BoxCollider2D beyond = Box(new(5, 0), new(2, 2));
-        Assert.Equal(0f, P2.Raycast(Vector2.Zero, new(1, 0)).distance);
-        P2.queriesStartInColliders = false;
-        RaycastHit2D hit = P2.Raycast(Vector2.Zero, new(1, 0));
+        Assert.Equal(0f, Physics2D.Raycast(Vector2.Zero, new(1, 0)).distance);
+        Physics2D.queriesStartInColliders = false;
+        RaycastHit2D hit = Physics2D.Raycast(Vector2.Zero, new(1, 0));
         Assert.Same(beyond, hit.collider);
         Assert.Equal(4f, hit.distance, Tolerance);
     }
@@ -190,10 +189,10 @@ public class RaycastTests
     {
         using var f = new PhysicsWorldFixture();
         Box(new(0, 0), new(2, 2));
-        Assert.False(P2.Raycast(new(0, 0), Vector2.Zero));
-        Assert.False(P2.Raycast(new(-5, 0), new(1, 0), -3f));
-        Assert.False(P2.Raycast(new(float.NaN, 0), new(1, 0)));
-        Assert.Equal(0, P2.RaycastNonAlloc(new(-5, 0), new(1, 0), []));
+        Assert.False(Physics2D.Raycast(new(0, 0), Vector2.Zero));
+        Assert.False(Physics2D.Raycast(new(-5, 0), new(1, 0), -3f));
+        Assert.False(Physics2D.Raycast(new(float.NaN, 0), new(1, 0)));
+        Assert.Equal(0, Physics2D.RaycastNonAlloc(new(-5, 0), new(1, 0), []));
     }
 
     internal static void AssertNear(Vector2 expected, Vector2 actual)

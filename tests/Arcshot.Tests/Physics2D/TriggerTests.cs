@@ -1,9 +1,8 @@
 using System.Numerics;
 using Arcshot.Engine;
-using static Arcshot.Tests.Physics2D.PhysicsWorldFixture;
-using P2 = Arcshot.Engine.Physics2D;
+using static Arcshot.Tests.Physics2DTests.PhysicsWorldFixture;
 
-namespace Arcshot.Tests.Physics2D;
+namespace Arcshot.Tests.Physics2DTests;
 
 public class TriggerTests
 {
@@ -90,8 +89,8 @@ public class TriggerTests
     public void Layers_kept_apart_never_notify()
     {
         using var s = new Scene(zoneLayer: 11, moverLayer: 8);
-        P2.IgnoreLayerCollision(11, 8);
-        Assert.True(P2.GetIgnoreLayerCollision(8, 11));
+        Physics2D.IgnoreLayerCollision(11, 8);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(8, 11));
         s.MoveTo(0);
         s.f.host.Step(2);
         Assert.Empty(s.zoneLog.log);
@@ -133,7 +132,7 @@ public class TriggerTests
     public void A_collider_wholly_inside_a_large_zone_is_inside()
     {
         using var s = new Scene();
-        s.zone.size = new(50, 50);
+        s.zone.size = new(100, 100);         // too big for the grid cells: on the every-query list
         s.MoveTo(3);
         s.f.host.Step();
         Assert.Equal(["enter mover@1"], s.zoneLog.log);
@@ -151,10 +150,10 @@ public class TriggerTests
         for (int i = 0; i < 50; i++)
         {
             s.MoveTo(0.01f * (i % 10));
-            P2.Raycast(new(-5, 0), new(1, 0), 20f, 1);
-            P2.RaycastNonAlloc(new(-5, 0), new(1, 0), hits, 20f);
-            P2.OverlapPointNonAlloc(Vector2.Zero, slots);
-            P2.OverlapCircle(Vector2.Zero, 1f);
+            Physics2D.Raycast(new(-5, 0), new(1, 0), 20f, 1);
+            Physics2D.RaycastNonAlloc(new(-5, 0), new(1, 0), hits, 20f);
+            Physics2D.OverlapPointNonAlloc(Vector2.Zero, slots);
+            Physics2D.OverlapCircle(Vector2.Zero, 1f);
             s.f.host.Step();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

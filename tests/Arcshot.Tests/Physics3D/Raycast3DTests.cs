@@ -1,8 +1,8 @@
 using System.Numerics;
 using Arcshot.Engine;
-using Arcshot.Tests.Physics2D;
+using Arcshot.Tests.Physics2DTests;
 
-namespace Arcshot.Tests.Physics3D;
+namespace Arcshot.Tests.Physics3DTests;
 
 /// <summary>3D ray casts against box colliders (the motorcycle levels).</summary>
 public class Raycast3DTests
