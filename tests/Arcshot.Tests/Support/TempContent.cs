@@ -24,6 +24,20 @@ public sealed class TempContent : IDisposable
         if (!hasBuild) Write("build.yaml", "scenes: []\n");
     }
 
+    /// <summary>A copy of a whole content folder, to break one thing in it.</summary>
+    public static TempContent CopyOf(string contentRoot)
+    {
+        var copy = new TempContent();
+        foreach (string file in Directory.EnumerateFiles(contentRoot, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(contentRoot, file);
+            string dest = Path.Combine(copy.root, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            File.Copy(file, dest, overwrite: true);
+        }
+        return copy;
+    }
+
     public void Write(string path, string text)
     {
         string full = Path.Combine(root, path);

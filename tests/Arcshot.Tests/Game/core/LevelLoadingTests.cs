@@ -55,6 +55,7 @@ public class LevelLoadingTests
         Assert.Same(old, level.root);               // still fading
         Assert.InRange(old.blackFade!.color.a, 0.5f, 0.99f);
         Assert.True(level.host.StepUntil(() => RootScript.rootInstance != old, 60));
+        level.host.Step();
         Assert.Equal(1f, level.root.blackFade!.color.a); // the new level starts covered
     }
 
@@ -74,8 +75,9 @@ public class LevelLoadingTests
     {
         string playground = File.ReadAllText(Path.Combine(ContentPaths.FindContentRoot(), "scenes/playground.yaml"));
         string broken = playground.Replace("  - prefab: Level/HUD\n    name: HUD\n", "");
-        using var content = new TempContent(("build.yaml", "scenes: [scenes/p.yaml]"), ("scenes/p.yaml", broken));
-        var library = new ContentLibrary(ContentPaths.FindContentRoot(), [GameAssembly.Assembly]);
+        using var content = TempContent.CopyOf(ContentPaths.FindContentRoot());
+        content.Write("build.yaml", "scenes: [scenes/p.yaml]");
+        content.Write("scenes/p.yaml", broken);
         var ex = Assert.Throws<ContentException>(() => new ContentLibrary(content.root, [GameAssembly.Assembly]).PrepareScene(0));
         Assert.Contains("needs the scene object 'HUD/Canvas/BlackFade'", ex.Message);
         Assert.StartsWith("scenes/p.yaml:", ex.Message);

@@ -73,7 +73,7 @@ public class TouchInputTests
     sealed class TapWatcher : Behaviour
     {
         public bool sawTap;
-        protected override void Update() => sawTap |= RootScript.tap;
+        protected internal override void Update() => sawTap |= RootScript.tap;
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class TouchInputTests
     sealed class TappedWatcher : Behaviour
     {
         public bool sawTapped, sawInteractive;
-        protected override void Update()
+        protected internal override void Update()
         {
             TapScript t = GetComponent<TapScript>()!;
             sawTapped |= t.isTapped;
