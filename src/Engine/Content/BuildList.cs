@@ -32,6 +32,9 @@ public sealed class BuildList
         return list;
     }
 
+    /// <summary>The build index of a scene file, or −1 when it is not in the list.</summary>
+    public int IndexOf(string rel) => scenes.IndexOf(rel);
+
     public void Check(int index)
     {
         if ((uint)index >= (uint)scenes.Count)

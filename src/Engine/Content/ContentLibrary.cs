@@ -189,7 +189,13 @@ public sealed class ContentLibrary
     public PreparedScene PrepareScene(int buildIndex)
     {
         buildList.Check(buildIndex);
-        string rel = buildList[buildIndex];
+        return PrepareScene(buildList[buildIndex], buildIndex);
+    }
+
+    /// <summary>Builds a scene file by its content path; one outside the build list gets the build index −1.</summary>
+    public PreparedScene PrepareScene(string rel, int buildIndex = -1)
+    {
+        if (!IsSafeRelativePath(rel)) throw new ArgumentException($"scene path '{rel}' must stay inside the content folder");
         YamlFile file = YamlFile.Load(FullPath(rel), rel);
         string sceneName = Path.GetFileNameWithoutExtension(rel);
         var scene = new Scene(sceneName, buildIndex, rel);

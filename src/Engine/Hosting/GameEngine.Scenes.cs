@@ -1,3 +1,5 @@
+using Arcshot.Engine.Content;
+
 namespace Arcshot.Engine;
 
 /// <summary>A background scene load: progress stops at 0.9 until activation is allowed, then the scene swaps in.</summary>
@@ -22,6 +24,7 @@ public sealed partial class GameEngine
     Scene activeScene;
     readonly Scene persistentScene;
     int pendingSyncLoad = -1;
+    string? pendingPathLoad;
     readonly List<AsyncOperation> asyncLoads = new();
 
     public Scene ActiveScene => activeScene;
@@ -38,6 +41,18 @@ public sealed partial class GameEngine
         if (!inFrame) ProcessSceneLoads();
     }
 
+    /// <summary>
+    /// Loads a scene file by its content path ("scenes/range.yaml"), in or out of the build list: for tests,
+    /// tools and scenes still being made. A file in the build list keeps its build index.
+    /// </summary>
+    public void LoadScene(string contentPath)
+    {
+        if (!ContentLibrary.IsSafeRelativePath(contentPath) || !File.Exists(content.FullPath(contentPath)))
+            throw new ArgumentException($"No scene file '{contentPath}' in the content folder");
+        pendingPathLoad = contentPath;
+        if (!inFrame) ProcessSceneLoads();
+    }
+
     public AsyncOperation LoadSceneAsync(int buildIndex)
     {
         content.buildList.Check(buildIndex);
@@ -48,6 +63,14 @@ public sealed partial class GameEngine
 
     void ProcessSceneLoads()
     {
+        if (pendingPathLoad is { } path)
+        {
+            pendingPathLoad = null;
+            foreach (var op in asyncLoads) op.prepared?.Discard();
+            asyncLoads.Clear();
+            Activate(content.PrepareScene(path, content.buildList.IndexOf(path)));
+            return;
+        }
         if (pendingSyncLoad >= 0)
         {
             int index = pendingSyncLoad;
@@ -115,6 +138,7 @@ public sealed partial class GameEngine
 public static class SceneManager
 {
     public static void LoadScene(int buildIndex) => GameEngine.Require().LoadScene(buildIndex);
+    public static void LoadScene(string contentPath) => GameEngine.Require().LoadScene(contentPath);
     public static AsyncOperation LoadSceneAsync(int buildIndex) => GameEngine.Require().LoadSceneAsync(buildIndex);
     public static Scene GetActiveScene() => GameEngine.Require().ActiveScene;
     public static int sceneCountInBuildSettings => GameEngine.Require().content.buildList.Count;

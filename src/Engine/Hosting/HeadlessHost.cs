@@ -28,6 +28,12 @@ public sealed class HeadlessHost : IDisposable
         engine.LoadScene(buildIndex);
     }
 
+    public void LoadScene(string contentPath)
+    {
+        engine.MakeCurrent();
+        engine.LoadScene(contentPath);
+    }
+
     /// <summary>Plays recorded input: its events are reported before the frames they belong to.</summary>
     public void Replay(InputTimeline timeline) => replay = timeline;
 

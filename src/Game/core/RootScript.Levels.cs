@@ -38,7 +38,9 @@ public sealed partial class RootScript
         restartedLevel = true;
         restartedLevelWhenDead = root?.dead ?? false;
         root?.normalAudioMixerSnapshot?.TransitionTo(1f);
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        Scene running = SceneManager.GetActiveScene();
+        if (running.buildIndex >= 0) SceneManager.LoadScene(running.buildIndex);
+        else SceneManager.LoadScene(running.path); // a scene opened by its file (tests, scenes in the making)
     }
 
     void StepBlackFade()

@@ -15,11 +15,17 @@ public sealed class LevelHost : IDisposable
     readonly string data;
 
     public LevelHost(int buildIndex = Playground, float frameTime = 1f / 60f, int width = 1280, int height = 720)
+        : this(frameTime, width, height) => host.LoadScene(buildIndex);
+
+    /// <summary>A level by its scene file ("scenes/range.yaml"), whether or not it is in the build list.</summary>
+    public LevelHost(string scenePath, float frameTime = 1f / 60f, int width = 1280, int height = 720)
+        : this(frameTime, width, height) => host.LoadScene(scenePath);
+
+    LevelHost(float frameTime, int width, int height)
     {
         RootScript.ResetStatics();
         data = Path.Combine(Path.GetTempPath(), "arcshot-tests", Guid.NewGuid().ToString("N"));
         host = new HeadlessHost(GameAssembly.Options(dataDirectory: data), frameTime, width, height);
-        host.LoadScene(buildIndex);
     }
 
     public RootScript root => RootScript.rootInstance ?? throw new InvalidOperationException("no level root");
