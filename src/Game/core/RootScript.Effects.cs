@@ -92,4 +92,20 @@ public sealed partial class RootScript
         missileNr = (missileNr + 1) % missileList.Count;
         return missileList[missileNr];
     }
+
+    /// <summary>
+    /// Fires one instant shot from <paramref name="from"/> towards <paramref name="to"/> on the play plane and
+    /// delivers the hit as flags on the struck object's <see cref="TapScript"/>.
+    /// </summary>
+    public void FireBullet(System.Numerics.Vector3 from, System.Numerics.Vector3 to, float strength, bool friendly,
+        bool isBouncedBullet = false, TapScript? ignoreCollisionIfTapScriptDefined = null) { }
+
+    /// <summary>Plays the muzzle flash at a point, its right axis along the shot.</summary>
+    public void FireMuzzleFlash(System.Numerics.Vector3 pos, System.Numerics.Vector3 dir) { }
+
+    /// <summary>Sparks where a shot hits a surface.</summary>
+    public void EmitSpark(System.Numerics.Vector3 pos, System.Numerics.Vector3 dir, System.Numerics.Vector3 surfaceDir) { }
+
+    /// <summary>An explosion: sound, particles, camera shake, and a hit on every receiver within 3 units.</summary>
+    public void Explode(System.Numerics.Vector3 pos) { }
 }

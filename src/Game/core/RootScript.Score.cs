@@ -56,4 +56,7 @@ public sealed partial class RootScript
 
     /// <summary>The score HUD's per-frame step (regular mode, alive).</summary>
     void StepScoreHud() { }
+
+    /// <summary>Adds points to the running combo (banked with its multiplier when the combo's timer runs out).</summary>
+    public void GiveScore(float points) => tempScore += points;
 }

@@ -3,17 +3,13 @@ using Arcshot.Engine;
 namespace Arcshot.Game;
 
 /// <summary>
-/// The one player of a level. This holds what the level core reads of him (whether he accepts input and
-/// the death pose); his data model, movement, aiming and health are filled in by the player's own work.
+/// The one player of a level. Two steps each frame, in a fixed order: the per-frame step (input, movement,
+/// physics) and the after-animation step (firing and the procedural pose, which overwrite the bones the
+/// animator has just posed). Each numbered item lives in the file of its concern.
 /// </summary>
 public sealed partial class PlayerScript : Behaviour
 {
     public static PlayerScript? playerScriptInstance;
-
-    [RuntimeOnly] public bool allowPlayerInput = true;
-    [RuntimeOnly] public float allowPlayerInputCoolDown;
-    [RuntimeOnly] public System.Numerics.Vector2 speed;
-    [RuntimeOnly] public bool onGround;
 
     protected override void Awake() => playerScriptInstance = this;
 
@@ -22,14 +18,86 @@ public sealed partial class PlayerScript : Behaviour
         if (playerScriptInstance == this) playerScriptInstance = null;
     }
 
-    /// <summary>The death pose: the figure turns to face the camera and plays its death state.</summary>
-    public void ShowDeath()
+    protected override void Update()
     {
-        transform.rotation = System.Numerics.Quaternion.Identity;
-        Animator? animator = GetComponentInChildren<Animator>();
-        if (animator is null) return;
-        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
-        animator.SetBool("Dead", true);
-        animator.Play("Dead");
+        if (RootScript.rootInstance is { dead: true }) return;
+        if (RootScript.framesRendered > 1)
+        {
+            StepFallOutReset();
+            prevPos = transform.position;
+            firePos = transform.position + transform.up * 0.2f;
+            StepHeartBeat();
+            StepHurtSnapshotReturn();
+            StepBulletHits();
+            StepInputGating();
+            StepTopEdgeOfWall();
+            StepDragAim();
+            StepFireRequest();
+            if (!StepJumpFlight())
+            {
+                StepLanding();
+                StepMotorcycleLean();
+                StepMovementAndContacts();
+                StepEndOfJumpCameraKick();
+            }
+            StepBodySprings();
+        }
+        StepFacingAndAnimation();
+        StepMotorcycleEngineAndModel();
+        isRailGrinding = false;
+        dontAllowRolling = false;
+        StepTunnellingGuard();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (RootScript.rootInstance is not { dead: true })
+        {
+            if (!allowPlayerInput) tappedThisFrame = false;
+            LateFireExecution();
+            LateArmAimAtEngagedEnemies();
+            LateSpineHeadLegs();
+            LateArmAimLimits();
+            LateAimPose();
+            LateMuzzleFlash();
+            LateShotResolution();
+            LateRecoilAndGrip();
+            targetRot = transform.rotation;
+        }
+        fireWasInteractiveTap = false;
+    }
+
+    /// <summary>
+    /// Jumps along the trajectory the caller already wrote into the aim dots (force-jump pads): the next step
+    /// launches as if a drag had been released.
+    /// </summary>
+    public void TriggerForceJump(Transform targetLandTransform)
+    {
+        allowPlayerInput = false;
+        aimDoOnce = true;
+        doJump = true;
+        landTransform = targetLandTransform;
+        landCollider = null;
+        landPos = targetLandTransform.position;
+        landNormal = System.Numerics.Vector3.UnitY;
+        landTransformReferencePos = targetLandTransform.position;
+    }
+
+    // Item 8: the input gate's edges. Taps and tappable objects wait out a cool-down after input returns.
+    void StepInputGating()
+    {
+        const float InputCoolDownFrames = 30f;
+        if (allowPlayerInput && !allowPlayerInputDoOnce)
+        {
+            allowPlayerInputCoolDown = InputCoolDownFrames;
+            blackbars?.SetActive(false);
+            allowPlayerInputDoOnce = true;
+        }
+        else if (!allowPlayerInput && allowPlayerInputDoOnce)
+        {
+            autoFireRoundsR = autoFireRoundsL = 0f;
+            blackbars?.SetActive(true);
+            allowPlayerInputDoOnce = false;
+        }
     }
 }

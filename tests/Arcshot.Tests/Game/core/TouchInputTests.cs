@@ -80,7 +80,7 @@ public class TouchInputTests
     public void A_tap_on_a_target_selects_it_and_a_tap_beside_it_does_not()
     {
         using var level = new LevelHost();
-        level.host.Step(6);
+        level.host.Step(40); // past the player's input cool-down at level start
         TapScript target = level.host.Require("Target").GetComponent<TapScript>()!;
         var watcher = target.gameObject.AddComponent<TappedWatcher>();
 
