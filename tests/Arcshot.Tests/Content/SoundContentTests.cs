@@ -21,8 +21,9 @@ public class SoundContentTests
     /// <summary>Clips the game plays on looping sources (besides the songs).</summary>
     static readonly string[] loops =
     [
-        "missile_loop", "motorcycle_engine", "motorcycle_break", "multiplier_tick",
+        "missile_loop", "motorcycle_engine", "motorcycle_break", "rider_motor", "multiplier_tick",
         "voice_blip", "voice_blip_1", "voice_blip_2", "voice_blip_3", "voice_blip_4",
+        "skate_roll", "grind_loop", "servo_loop",
     ];
 
     static string AudioDir => Path.Combine(ContentPaths.FindContentRoot(), "audio");
@@ -120,8 +121,11 @@ public class SoundContentTests
     [InlineData("enemies", "enemy_death_1 enemy_death_2 enemy_death_3 enemy_shot")]
     [InlineData("score and menus", "multiplier_get multiplier_tick score_count menu_click menu_back")]
     [InlineData("dialogue voices", "voice_blip_1 voice_blip_2 voice_blip_3 voice_blip_4")]
-    [InlineData("motorcycle", "motorcycle_engine motorcycle_break")]
-    [InlineData("props and mechanisms", "door_slide button_press glass_break wood_break")]
+    [InlineData("motorcycle", "motorcycle_engine motorcycle_break rider_motor bomb_launch")]
+    [InlineData("props and mechanisms", "door_slide button_press glass_break wood_break countdown_tick servo_loop")]
+    [InlineData("traversal", "skate_roll grind_loop")]
+    [InlineData("pickups", "pickup pickup_get")]
+    [InlineData("level complete, timed mode, tutorial and level select", "level_complete_appear rating_reveal clock_tick timer_dead popup level_scroll_tick")]
     [InlineData("music playlist and special songs", "music_tutorial music_level1 music_level2 music_motorcycle music_story")]
     public void The_clips_the_game_asks_for_exist(string use, string names)
     {
