@@ -16,6 +16,7 @@ public class SoundContentTests
     const float EdgeSilence = 0.01f;        // a one-shot's first and last samples
     const int LoopEdgeFrames = 64;          // frames either side of a loop's seam compared with the seam
     const float SeamSlack = 0.02f;
+    const float MaxLoopOffset = 0.01f;      // a loop's mean: an offset thumps when its source starts, stops or jumps in volume
     const float MinSongSeconds = 60f;
 
     /// <summary>Clips the game plays on looping sources (besides the songs).</summary>
@@ -84,10 +85,13 @@ public class SoundContentTests
         }
     }
 
-    /// <summary>The step across the seam (last sample to first) is no bigger than the steps the sound makes around it.</summary>
+    /// <summary>
+    /// The step across the seam (last sample to first) is no bigger than the steps the sound makes around
+    /// it, and the loop carries no DC offset.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Loops))]
-    public void Loops_meet_their_start_without_a_click(string name)
+    public void Loops_meet_their_start_without_a_click_or_offset(string name)
     {
         AudioClip c = Clip(name);
         int n = c.samples, chs = c.channels;
@@ -99,6 +103,9 @@ public class SoundContentTests
                 around = MathF.Max(around, MathF.Max(MathF.Abs(At(i) - At(i - 1)), MathF.Abs(At(n - i) - At(n - i - 1))));
             float seam = MathF.Abs(At(0) - At(n - 1));
             Assert.True(seam <= around * 1.5f + SeamSlack, $"{name}: a step of {seam:0.000} at the seam, {around:0.000} around it");
+            double sum = 0;
+            for (int i = 0; i < n; i++) sum += At(i);
+            Assert.True(Math.Abs(sum / n) <= MaxLoopOffset, $"{name}: a DC offset of {sum / n:0.000}");
         }
     }
 
