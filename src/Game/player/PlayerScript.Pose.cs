@@ -13,7 +13,7 @@ public sealed partial class PlayerScript
     const float FaceSmoothing = 0.3f, ModelTurnSmoothing = 0.3f;
     const float ModelTurnDegrees = 30f, ModelFacingCamera = 180f;
 
-    [RuntimeOnly] public readonly BonePoseLayer poseLayer = new();
+    readonly BonePoseLayer poseLayer = new();
     readonly Transform?[] poseRig = new Transform?[14];
 
     static bool onMotorcycleLevel => RootScript.rootInstance?.motorcycleLevel ?? false;

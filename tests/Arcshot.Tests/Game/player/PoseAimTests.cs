@@ -14,16 +14,16 @@ public class PoseAimTests
     static void PointsAt(Vector3 target, Transform bone, float tolerance = 1e-3f)
         => Near(Vector3.Normalize(target - bone.position), Pointing(bone), tolerance);
 
-    static Quaternion[] UpperBody(PlayerScript p) => [p.back1!.rotation, p.back2!.rotation, p.back3!.rotation, p.head!.rotation];
+    static Quaternion[] UpperBody(PlayerScript p) => [p.back1!.rotation, p.back2!.rotation, p.back3!.rotation, p.head!.rotation, p.arm2R!.rotation];
 
-    /// <summary>The world rotations of the spine and head after one pose with the body aimed at offset from the player.</summary>
+    /// <summary>The world rotations of the spine, the head and the right forearm after one pose aimed at offset from the player.</summary>
     static Quaternion[] BodyAimedAt(Vector3 offset, bool jumping, float progress, float aimAmount = 1f)
     {
         using var rig = new PoseRig();
         PlayerScript p = rig.player;
         p.jumping = jumping;
         p.jumpValueTotal = progress;
-        p.aimAmount = aimAmount;
+        p.aimAmount = p.armRAimAmount = aimAmount;
         p.aimPosL = p.aimPosR = p.transform.position + offset;
         rig.Late();
         return UpperBody(p);
@@ -36,7 +36,7 @@ public class PoseAimTests
         Quaternion[] near = BodyAimedAt(dir * 0.5f, jumping: true, progress: 0.5f);
         Quaternion[] atTwo = BodyAimedAt(dir * 2f, jumping: true, progress: 0.5f);
         Quaternion[] far = BodyAimedAt(dir * 4f, jumping: true, progress: 0.5f);
-        for (int i = 0; i < near.Length; i++) Near(atTwo[i], near[i], 0.01f);
+        for (int i = 0; i < 4; i++) Near(atTwo[i], near[i], 0.01f); // the spine and head; the arm aims at the point itself
         Assert.True(Rotation.Angle(far[3], near[3]) > 1f, "the head's turn should depend on the distance beyond 2");
     }
 
@@ -45,7 +45,7 @@ public class PoseAimTests
     [InlineData(false, 1f, false)]   // on the ground after a landing
     [InlineData(true, 0.5f, true)]   // mid-flight
     [InlineData(true, 0.25f, true)]
-    public void The_spine_turns_to_the_aim_only_in_the_air_while_the_head_always_does(bool jumping, float progress, bool spineTurns)
+    public void The_spine_turns_to_the_aim_only_in_the_air_while_head_and_arms_always_do(bool jumping, float progress, bool spineTurns)
     {
         var aim = new Vector3(-3f, 2f, 0f);
         Quaternion[] still = BodyAimedAt(aim, jumping, progress, aimAmount: 0f);
@@ -56,6 +56,7 @@ public class PoseAimTests
             Assert.True(spineTurns ? turned > 0.5f : turned < 1e-3f, $"back{i + 1} turned {turned}°");
         }
         Assert.True(Rotation.Angle(still[3], aimed[3]) > 5f, "the head should turn to the aim");
+        Assert.True(Rotation.Angle(still[4], aimed[4]) > 5f, "the arm should turn to the aim");
     }
 
     [Theory]
