@@ -1,3 +1,4 @@
+using Arcshot.Game;
 using System.Numerics;
 using Arcshot.Engine;
 using static Arcshot.Tests.Content.CharacterFixture;
@@ -15,6 +16,8 @@ public class CharacterAnimationTests
     static Animator PlayerAnimator(CharacterFixture f, out GameObject player)
     {
         player = f.Spawn(PlayerPrefab);
+        // The controller alone: the player's own script would write its parameters every frame.
+        player.GetComponent<PlayerScript>()!.enabled = false;
         return At(player, "MainCharacter").GetComponent<Animator>()!;
     }
 

@@ -13,8 +13,10 @@ public class PosePlaygroundTests
     public void A_player_with_no_animator_holds_a_steady_pose_and_comes_back_to_it_after_a_flip()
     {
         using var level = new LevelHost(LevelHost.Playground);
-        level.host.Step(120);
+        level.host.Step(1);
         PlayerScript p = PlayerScript.playerScriptInstance!;
+        p.theAnimator!.enabled = false; // the pose alone must not drift (the idle clip would move the bones)
+        level.host.Step(120);
         Transform[] bones = [p.head!, p.back1!, p.back2!, p.back3!, p.leg1L!, p.leg2L!, p.leg1R!, p.leg2R!,
             p.arm1R!, p.arm2R!, p.handR!, p.arm1L!, p.arm2L!, p.handL!];
         Quaternion[] rotations = Array.ConvertAll(bones, b => b.localRotation);
