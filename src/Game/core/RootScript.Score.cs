@@ -5,11 +5,6 @@ namespace Arcshot.Game;
 
 // The combo: hits pay points into it, kills raise its multiplier and refill its timer, and when the timer
 // runs out (StepScoreHud) the points times the multiplier are banked into the level's score.
-[RequireSceneObject("HUD/Canvas/SafeArea/Score/ScoreText")]
-[RequireSceneObject("HUD/Canvas/SafeArea/Score/TempScoreText")]
-[RequireSceneObject("HUD/Canvas/SafeArea/Score/MultiplierText")]
-[RequireSceneObject("HUD/Canvas/SafeArea/Score/MultiplierTimerCircle")]
-[RequireSceneObject("HUD/Canvas/MultiplierFlashScreen/Text")]
 public sealed partial class RootScript
 {
     /// <summary>Points that fill the combo timer from empty to full on hits that do not kill.</summary>
