@@ -30,6 +30,8 @@ public sealed class MovementAudioScript : Behaviour
         theAudioSource = GetComponent<AudioSource>();
         if (theAudioSource?.clip is not { } clip) return;
         // Start somewhere in the loop, so that a row of identical movers does not hum in phase.
+        // (A source that played on awake is stopped first, or Play would start it from the top again.)
+        theAudioSource.Stop();
         theAudioSource.time = Rand.Range(0f, clip.length);
         theAudioSource.Play();
     }

@@ -189,8 +189,15 @@ public class AudioMusicTests
         source.loop = true;
         var hum = go.AddComponent<MovementAudioScript>();
         hum.affectPitch = true;
+        var twin = new GameObject("Twin");
+        AudioSource twinSource = twin.AddComponent<AudioSource>();
+        twinSource.clip = source.clip;
+        twinSource.loop = true;
+        twin.AddComponent<MovementAudioScript>();
         game.host.Step();
         Assert.True(source.isPlaying);
+        // Each starts at its own point of the loop, so a row of them does not hum in phase.
+        Assert.True(MathF.Abs(source.time - twinSource.time) > 0.05f);
 
         void Move(float dx, int frames)
         {
