@@ -15,6 +15,7 @@ public static class Program
         ["ui-still"] = UIBenches.Hud200GraphicsStill,
         ["ui-text"] = UIBenches.LabelChange,
         ["pose"] = PlayerBenches.Pose,
+        ["score"] = ScoreBenches.LiveComboFrames,
     };
 
     public static int Main(string[] args)

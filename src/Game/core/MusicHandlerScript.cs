@@ -3,35 +3,114 @@ using Arcshot.Engine;
 namespace Arcshot.Game;
 
 /// <summary>
-/// Plays the music across scene changes (it is kept when scenes load). The level root asks it for the
-/// level's song and fades it out on level changes; the playlist itself arrives with the audio work.
+/// The one music player of the game, kept across scene loads. A new song fades in from silence; a song
+/// counts as played once it has come round to its start again, and only then does the next level start
+/// move on to the next track, so the music never changes in the middle of a level. Every volume change
+/// glides on the wall clock, so pauses and slow motion leave the music alone.
 /// </summary>
 public sealed class MusicHandlerScript : Behaviour
 {
-    public static MusicHandlerScript? instance;
+    const float FadeUpPerFrame = 0.005f;   // about 3.3 s from silence to full
+    const float VolumeSmoothing = 0.2f;
 
+    static MusicHandlerScript? current;
+    static GameEngine? currentEngine;
+
+    /// <summary>The running music handler (none before the first level or world scene made one).</summary>
+    public static MusicHandlerScript? instance
+        => current is not null && currentEngine == GameEngine.Current && IsAlive(current) ? current : null;
+
+    /// <summary>The playlist the levels step through.</summary>
+    public List<AudioClip> musicTracks = new();
+    public AudioClip? motorcycleMusic, storyMusic;
+
+    [RuntimeOnly] public int curTrack;
+    [RuntimeOnly] public AudioSource? theAudioSource;
+    [RuntimeOnly] public bool playedHalfClip, loopedAtleastOnce;
+    /// <summary>The music volume asked for (1 full, 0.3 under a dialogue, 0 while leaving a level).</summary>
     [RuntimeOnly] public float targetVolume = 1f;
-    [RuntimeOnly] public bool songHasLooped;
-    [RuntimeOnly] public int currentTrack = -1;
+    [RuntimeOnly] public float newSongFadeUp;
+
+    /// <summary>The current song has played through at least once, so the next level may change it.</summary>
+    public bool songHasLooped => loopedAtleastOnce;
 
     protected override void Awake()
     {
         if (instance is not null && instance != this)
         {
+            // A scene brought its own handler along: the running one keeps playing.
             Destroy(gameObject);
             return;
         }
-        instance = this;
+        current = this;
+        currentEngine = GameEngine.Current;
         DontDestroyOnLoad(gameObject);
+        theAudioSource = GetComponent<AudioSource>();
+        if (musicTracks.Count > 0) PlaySong(Rand.Range(0, musicTracks.Count));
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (current == this)
+        {
+            current = null;
+            currentEngine = null;
+        }
     }
 
-    public void PlayTrack(int track) { currentTrack = track; songHasLooped = false; }
-    public void PlayMotorcycleSong() => PlayTrack(-2);
-    public void PlayStorySong() => PlayTrack(-3);
-    public void NextSong(bool forceSkip) { if (forceSkip || currentTrack < 0) PlayTrack(currentTrack + 1); }
+    protected override void Update()
+    {
+        if (theAudioSource is not { } source) return;
+        if (source.clip is { } clip)
+        {
+            float half = clip.length * 0.5f;
+            float t = source.time;
+            if (playedHalfClip && t < half) loopedAtleastOnce = true;
+            if (t > half) playedHalfClip = true;
+        }
+        if (newSongFadeUp < 1f) newSongFadeUp = Mathf.Min(1f, newSongFadeUp + FadeUpPerFrame * RootScript.timescaleUnscaled);
+        source.volume = Dampen.DampUnscaled(newSongFadeUp * targetVolume, source.volume, VolumeSmoothing);
+    }
+
+    /// <summary>Moves on to the next playlist track, but only once the current song has played through (or when forced).</summary>
+    public void NextSong(bool forceSkip)
+    {
+        if (musicTracks.Count == 0) return;
+        if (!forceSkip && !loopedAtleastOnce) return;
+        curTrack = (curTrack + 1) % musicTracks.Count;
+        PlaySong(curTrack);
+    }
+
+    /// <summary>Starts playlist track <paramref name="songNr"/> from silence; nothing happens when it is already playing.</summary>
+    public void PlaySong(int songNr)
+    {
+        if (theAudioSource is not { } source || songNr < 0 || songNr >= musicTracks.Count) return;
+        AudioClip track = musicTracks[songNr];
+        if (source.clip == track && source.isPlaying) return;
+        curTrack = songNr;
+        source.clip = track;
+        newSongFadeUp = 0f;
+        source.volume = 0f;
+        source.Play();
+        playedHalfClip = loopedAtleastOnce = false;
+    }
+
+    public void PlayMotorcycleSong() => PlaySpecial(motorcycleMusic);
+
+    public void PlayStoryMusic() => PlaySpecial(storyMusic);
+
+    public void SetMusicTargetVolume(float tVol) => targetVolume = tVol;
+
+    /// <summary>
+    /// A special song starts at once, without the fade, and counts as played already: the next ordinary
+    /// level goes back to the playlist.
+    /// </summary>
+    void PlaySpecial(AudioClip? song)
+    {
+        if (theAudioSource is not { } source || song is null) return;
+        source.clip = song;
+        source.Play();
+        newSongFadeUp = 1f;
+        playedHalfClip = loopedAtleastOnce = true;
+    }
 }

@@ -1,11 +1,19 @@
+using System.Numerics;
 using Arcshot.Engine;
 
 namespace Arcshot.Game;
 
-// The score HUD's places in the level root. The combo, its timer and the HUD drawing are filled in with
-// the score and multiplier; until then the HUD is found and shown or hidden as the mode says.
+// The combo: hits pay points into it, kills raise its multiplier and refill its timer, and when the timer
+// runs out (StepScoreHud) the points times the multiplier are banked into the level's score.
 public sealed partial class RootScript
 {
+    /// <summary>Points that fill the combo timer from empty to full on hits that do not kill.</summary>
+    const float PointsPerFullTimer = 300f;
+    const float KillHudScale = 1.2f;
+    const float BankedFlashAlpha = 0.5f;
+    const float ComboLabelIdleAlpha = 0.5f;
+    const int ComboAchievementLow = 15, ComboAchievementHigh = 25;
+
     [RuntimeOnly] public GameObject? scoreHud, multiplierFlashScreen;
     [RuntimeOnly] public CanvasGroup? scoreHudCanvasGroup, multiplierFlashScreenCanvasGroup;
     [RuntimeOnly] public Text? scoreText, tempScoreText, multiplierText, multiplierFlashScreenText;
@@ -44,19 +52,61 @@ public sealed partial class RootScript
         if (multiplierFlashScreenCanvasGroup is not null) multiplierFlashScreenCanvasGroup.alpha = 0f;
     }
 
-    /// <summary>Banks the combo into the score (points × multiplier) and resets the multiplier.</summary>
-    public void EndScoreMultiplier()
+    /// <summary>
+    /// Pays <paramref name="amount"/> points into the running combo. A kill (<paramref name="increaseMultiplier"/>)
+    /// raises the multiplier by one and refills the combo timer; a hit that does not kill only tops the timer
+    /// up. <paramref name="pos"/> is where the points were won, in the world.
+    /// </summary>
+    public void GiveScore(float amount, bool increaseMultiplier = false, Vector3 pos = default)
     {
-        score += tempScore * multiplier;
-        tempScore = 0;
-        multiplier = 1f;
-        multiplierTimer = 0f;
-        multiplierTimerDoOnce = false;
+        tempScore = Math.Round(tempScore + amount, MidpointRounding.ToEven);
+        if (increaseMultiplier)
+        {
+            multiplier += 1f;
+            if (multiplierText is not null) multiplierText.text = MultiplierLabel(multiplier);
+            multiplierTimer = 1f;
+            if (scoreHud is not null) scoreHud.transform.localScale = new Vector3(KillHudScale);
+            if (multiplier == ComboAchievementLow) Achievements.Unlock("x15");
+            if (multiplier == ComboAchievementHigh) Achievements.Unlock("x25");
+        }
+        else
+        {
+            multiplierTimer = Mathf.Clamp01(multiplierTimer + amount / PointsPerFullTimer);
+        }
+        // The floating "+points" popup belongs to the time-reward display; it joins here once that exists.
+        if (tempScoreText is not null) tempScoreText.text = addCommasToNumber(tempScore);
+        if (multiplierTimerCircle is not null) multiplierTimerCircle.transform.localScale = new Vector3(multiplierTimer);
     }
 
-    /// <summary>The score HUD's per-frame step (regular mode, alive).</summary>
-    void StepScoreHud() { }
+    /// <summary>
+    /// Banks the combo: its points times its multiplier join the score (a combo without a kill is worth
+    /// nothing), a combo above ×1 flashes its multiplier over the screen, and the combo HUD goes idle.
+    /// </summary>
+    public void EndScoreMultiplier()
+    {
+        if (multiplier > 1f && !levelCompleted && health > 0f)
+        {
+            if (multiplierFlashScreenCanvasGroup is not null) multiplierFlashScreenCanvasGroup.alpha = BankedFlashAlpha;
+            if (multiplierFlashScreenText is not null) multiplierFlashScreenText.text = MultiplierLabel(multiplier);
+        }
+        multiplierTimer = 0f;
+        score = Math.Round(score + tempScore * multiplier, MidpointRounding.ToEven);
+        tempScore = 0;
+        multiplier = 0f;
 
-    /// <summary>Adds points to the running combo (banked with its multiplier when the combo's timer runs out).</summary>
-    public void GiveScore(float points) => tempScore += points;
+        if (scoreText is not null) scoreText.text = addCommasToNumber(score);
+        Color idle = new(1f, 1f, 1f, ComboLabelIdleAlpha);
+        if (multiplierText is not null)
+        {
+            multiplierText.text = MultiplierLabel(0f);
+            multiplierText.color = idle;
+        }
+        if (tempScoreText is not null)
+        {
+            tempScoreText.text = "0";
+            tempScoreText.color = idle;
+        }
+        if (multiplierTimerCircle is not null) multiplierTimerCircle.transform.localScale = Vector3.Zero;
+        scoreMultiplierSound?.Stop();
+    }
 }

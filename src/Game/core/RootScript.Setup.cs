@@ -104,9 +104,9 @@ public sealed partial class RootScript
     {
         MusicHandlerScript? music = MusicHandlerScript.instance;
         if (music is null) return;
-        if (isTutorial) music.PlayTrack(0);
+        if (isTutorial) music.PlaySong(0);
         else if (motorcycleLevel) music.PlayMotorcycleSong();
-        else if (isStoryLevel) music.PlayStorySong();
+        else if (isStoryLevel) music.PlayStoryMusic();
         else music.NextSong(forceSkip: false);
         music.targetVolume = 1f;
     }
