@@ -222,6 +222,15 @@ public sealed class ContentLibrary
         try { TermTable.Load(this); }
         catch (ContentException ex) { problems.Add(ex.Message); }
         problems.AddRange(AudioContentCheck.CheckAll(this)); // every recipe and mixer, used or not
+        string textures = FullPath("textures");
+        if (Directory.Exists(textures))
+        {
+            foreach (string f in Directory.EnumerateFiles(textures, "*.yaml").Order(StringComparer.Ordinal))
+            {
+                try { LoadAsset(typeof(TextureRecipe), Path.GetFileNameWithoutExtension(f)); }
+                catch (ContentException ex) { problems.Add(ex.Message); }
+            }
+        }
         return problems;
     }
 }

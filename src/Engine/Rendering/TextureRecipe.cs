@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Arcshot.Engine.Content;
+using YamlDotNet.RepresentationModel;
+
+namespace Arcshot.Engine;
+
+/// <summary>
+/// A texture painted from a text recipe in content/textures/&lt;name&gt;.yaml: a size and layers of simple soft
+/// shapes (radial gradients, discs, rings, triangles) composited in order. Made once when first named;
+/// the host uploads <see cref="rgba"/> (rows from the top, 8 bits per channel).
+/// </summary>
+public sealed class TextureRecipe : IContentAsset<TextureRecipe>
+{
+    public string name { get; private init; } = "";
+    public int width { get; private init; }
+    public int height { get; private init; }
+    public byte[] rgba { get; private init; } = Array.Empty<byte>();
+
+    const int MaxSize = 2048;
+
+    public static TextureRecipe? LoadAsset(ContentLibrary library, string name)
+    {
+        string rel = $"textures/{name}.yaml";
+        if (!ContentLibrary.IsSafeRelativePath(name) || !File.Exists(library.FullPath(rel))) return null;
+        YamlFile file = YamlFile.Load(library.FullPath(rel), rel);
+        return Read(file, name);
+    }
+
+    public static TextureRecipe Read(YamlFile file, string name)
+    {
+        YamlMappingNode map = file.Mapping(file.root, "texture");
+        file.CheckKeys(map, "texture", "size", "layers");
+        int[] size = Ints(file, map.Get("size") ?? throw file.Error(map, "texture: needs a size [width, height]"), "size");
+        if (size.Length != 2 || size[0] is < 1 or > MaxSize || size[1] is < 1 or > MaxSize)
+            throw file.Error(map.Get("size"), $"texture size: expected [width, height], each 1..{MaxSize}");
+        var layers = new List<Layer>();
+        foreach (YamlNode item in file.Sequence(map.Get("layers") ?? throw file.Error(map, "texture: needs layers"), "layers"))
+            layers.Add(Layer.Read(file, file.Mapping(item, "layer")));
+        int w = size[0], h = size[1];
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                // Centre-relative coordinates: −1..1 across each axis, y up.
+                var p = new Vector2((x + 0.5f) / w * 2f - 1f, 1f - (y + 0.5f) / h * 2f);
+                Color c = Color.clear;
+                foreach (Layer layer in layers) c = Over(layer.Sample(p), c);
+                int i = (y * w + x) * 4;
+                pixels[i] = ToByte(c.r); pixels[i + 1] = ToByte(c.g); pixels[i + 2] = ToByte(c.b); pixels[i + 3] = ToByte(c.a);
+            }
+        }
+        return new TextureRecipe { name = name, width = w, height = h, rgba = pixels };
+    }
+
+    static Color Over(Color top, Color bottom)
+    {
+        float a = top.a + bottom.a * (1f - top.a);
+        if (a <= 0f) return Color.clear;
+        float k = bottom.a * (1f - top.a);
+        return new Color((top.r * top.a + bottom.r * k) / a, (top.g * top.a + bottom.g * k) / a, (top.b * top.a + bottom.b * k) / a, a);
+    }
+
+    static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
+
+    static int[] Ints(YamlFile file, YamlNode node, string what)
+    {
+        YamlSequenceNode seq = file.Sequence(node, what);
+        var result = new int[seq.Children.Count];
+        for (int i = 0; i < result.Length; i++)
+            if (!int.TryParse(file.Scalar(seq.Children[i], what), NumberStyles.Integer, CultureInfo.InvariantCulture, out result[i]))
+                throw file.Error(seq.Children[i], $"{what}: expected whole numbers");
+        return result;
+    }
+
+    enum Shape { Radial, Disc, Ring, Triangle }
+
+    /// <summary>One soft shape; distances are in the −1..1 square, <c>softness</c> blurs its edge.</summary>
+    sealed class Layer
+    {
+        Shape shape;
+        Color color = Color.white, inner = Color.clear, outer = Color.black;
+        float radius = 0.5f, width = 0.1f, innerRadius, outerRadius = 1f, softness = 0.02f, angle;
+
+        public static Layer Read(YamlFile file, YamlMappingNode map)
+        {
+            file.CheckKeys(map, "layer", "shape", "color", "inner", "outer", "radius", "width", "innerRadius", "outerRadius", "softness", "angle");
+            var l = new Layer();
+            string shapeText = file.Scalar(map.Get("shape") ?? throw file.Error(map, "layer: needs a shape (radial, disc, ring, triangle)"), "shape");
+            if (!Enum.TryParse(shapeText, ignoreCase: true, out l.shape) || !Enum.IsDefined(l.shape))
+                throw file.Error(map.Get("shape"), $"layer shape: '{shapeText}' is not one of radial, disc, ring, triangle");
+            l.color = ColorOf(file, map, "color", l.color);
+            l.inner = ColorOf(file, map, "inner", l.inner);
+            l.outer = ColorOf(file, map, "outer", l.outer);
+            l.radius = FloatOf(file, map, "radius", l.radius);
+            l.width = FloatOf(file, map, "width", l.width);
+            l.innerRadius = FloatOf(file, map, "innerRadius", l.innerRadius);
+            l.outerRadius = FloatOf(file, map, "outerRadius", l.outerRadius);
+            l.softness = MathF.Max(1e-4f, FloatOf(file, map, "softness", l.softness));
+            l.angle = FloatOf(file, map, "angle", l.angle);
+            return l;
+        }
+
+        public Color Sample(Vector2 p)
+        {
+            float d = p.Length();
+            switch (shape)
+            {
+                case Shape.Radial:
+                    float t = Mathf.InverseLerp(innerRadius, outerRadius, d);
+                    return Color.Lerp(inner, outer, t * t * (3f - 2f * t));
+                case Shape.Disc:
+                    return color.WithAlpha(color.a * Edge(radius - d));
+                case Shape.Ring:
+                    return color.WithAlpha(color.a * Edge(width * 0.5f - MathF.Abs(d - radius)));
+                default:
+                    return color.WithAlpha(color.a * Edge(-TriangleDistance(p)));
+            }
+        }
+
+        float Edge(float insideBy) => Mathf.Clamp01(insideBy / softness + 0.5f);
+
+        // A triangle pointing along `angle` (degrees, 0 = +x), its tip at `radius` from the centre.
+        float TriangleDistance(Vector2 p)
+        {
+            float a = -angle * Mathf.Deg2Rad;
+            var q = new Vector2(p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a));
+            float r = radius;
+            Vector2 tip = new(r, 0f), b = new(-r * 0.5f, r * 0.866f), c = new(-r * 0.5f, -r * 0.866f);
+            float d1 = Side(q, tip, b), d2 = Side(q, b, c), d3 = Side(q, c, tip);
+            return MathF.Max(d1, MathF.Max(d2, d3));
+        }
+
+        static float Side(Vector2 p, Vector2 a, Vector2 b)
+        {
+            Vector2 e = Vector2.Normalize(b - a);
+            var n = new Vector2(e.Y, -e.X); // outward for a counter-clockwise triangle
+            return Vector2.Dot(p - a, n);
+        }
+
+        static Color ColorOf(YamlFile file, YamlMappingNode map, string key, Color fallback)
+        {
+            YamlNode? node = map.Get(key);
+            if (node is null) return fallback;
+            string? text = node.Text();
+            if (text is not null && Color.TryParseHex(text, out Color c)) return c;
+            throw file.Error(node, $"layer {key}: expected a colour \"#rrggbb\" or \"#rrggbbaa\"");
+        }
+
+        static float FloatOf(YamlFile file, YamlMappingNode map, string key, float fallback)
+        {
+            YamlNode? node = map.Get(key);
+            if (node is null) return fallback;
+            if (float.TryParse(node.Text(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return v;
+            throw file.Error(node, $"layer {key}: expected a number");
+        }
+    }
+}
