@@ -1,0 +1,33 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Tests.Game.Support;
+
+namespace Arcshot.Tests.Game.flow;
+
+/// <summary>Finding menu buttons and clicking them with the mouse, through the real UI.</summary>
+static class MenuHelpers
+{
+    public const string PauseMenuPath = "Menus/Canvas/PauseMenu";
+
+    public static RectTransform Rect(HeadlessHost host, string path)
+        => host.Require(path).GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{path}' has no RectTransform");
+
+    /// <summary>Presses and releases the mouse over the middle of a button as it is laid out on screen.</summary>
+    public static void ClickButton(LevelHost level, string path) => ClickButton(level.host, path);
+
+    public static void ClickButton(HeadlessHost host, string path)
+    {
+        Vector2 centre = Rect(host, path).screenRect.center;
+        host.MouseDown(centre);
+        host.Step(2);
+        host.MouseUp();
+        host.Step();
+    }
+
+    public static void PressEscape(HeadlessHost host)
+    {
+        host.input.KeyDown(KeyCode.Escape);
+        host.Step();
+        host.input.KeyUp(KeyCode.Escape);
+    }
+}
