@@ -9,8 +9,17 @@ static class MenuHelpers
 {
     public const string PauseMenuPath = "Menus/Canvas/PauseMenu";
 
+    /// <summary>An object by path from its top-level object, whether or not it is active.</summary>
+    public static GameObject Obj(HeadlessHost host, string path)
+    {
+        int slash = path.IndexOf('/');
+        GameObject top = host.Require(slash < 0 ? path : path[..slash]);
+        if (slash < 0) return top;
+        return top.transform.Find(path[(slash + 1)..])?.gameObject ?? throw new InvalidOperationException($"No object at '{path}'");
+    }
+
     public static RectTransform Rect(HeadlessHost host, string path)
-        => host.Require(path).GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{path}' has no RectTransform");
+        => Obj(host, path).GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{path}' has no RectTransform");
 
     /// <summary>Presses and releases the mouse over the middle of a button as it is laid out on screen.</summary>
     public static void ClickButton(LevelHost level, string path) => ClickButton(level.host, path);
