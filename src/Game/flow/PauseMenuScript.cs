@@ -30,6 +30,8 @@ public sealed class PauseMenuScript : Behaviour
 
     [RuntimeOnly] public Image? blackBackground;
     [RuntimeOnly] public RectTransform? pauseMenu;
+    /// <summary>Shows and hides the buttons; switching their labels off and on would cost allocations.</summary>
+    [RuntimeOnly] public CanvasGroup? pauseMenuGroup;
     [RuntimeOnly] public float pauseMenuStartHeight;
     [RuntimeOnly] public float transitionValue;
     [RuntimeOnly] public bool pausedDoOnce;
@@ -53,6 +55,7 @@ public sealed class PauseMenuScript : Behaviour
         menuSound = GetComponent<AudioSource>();
         blackBackground = transform.Find("BlackBackground")?.GetComponent<Image>();
         pauseMenu = transform.Find("PauseMenu")?.GetComponent<RectTransform>();
+        pauseMenuGroup = pauseMenu?.GetComponent<CanvasGroup>();
         if (blackBackground is not null)
         {
             blackBackground.color = new Color(0f, 0f, 0f, 0f);
@@ -62,8 +65,8 @@ public sealed class PauseMenuScript : Behaviour
         {
             pauseMenuStartHeight = pauseMenu.rect.height;
             pauseMenu.SetSizeWithCurrentAnchors(1, 0f);
-            pauseMenu.gameObject.SetActive(false);
         }
+        SetShown(false);
         transitionValue = 0f;
     }
 
@@ -98,7 +101,12 @@ public sealed class PauseMenuScript : Behaviour
     void SetShown(bool shown)
     {
         blackBackground?.gameObject.SetActive(shown);
-        pauseMenu?.gameObject.SetActive(shown);
+        if (pauseMenuGroup is { } group)
+        {
+            group.alpha = shown ? 1f : 0f;
+            group.interactable = group.blocksRaycasts = shown;
+        }
+        else pauseMenu?.gameObject.SetActive(shown);
     }
 
     void Click(float pitch)

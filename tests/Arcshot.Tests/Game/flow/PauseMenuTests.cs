@@ -54,7 +54,7 @@ public class PauseMenuTests
         Assert.False(level.root.paused);
         Assert.False(PauseMenuScript.showPauseMenu);
         level.host.Step(12);
-        Assert.False(MenuHelpers.Obj(level.host, Panel).activeSelf);
+        Assert.Equal(0f, MenuHelpers.Obj(level.host, Panel).GetComponent<CanvasGroup>()!.alpha);
     }
 
     [Fact]
