@@ -35,7 +35,7 @@ public sealed class DoorScript : Behaviour
             if (RootScript.thePlayer is not { } player) return;
             Vector3 p = player.position, d = transform.position;
             if (p.Y > d.Y && p.Y < d.Y + ReachHeight && MathF.Abs(p.X - d.X) < ReachSide) openDir = p.X < d.X ? 1 : -1;
-            return;
+            if (openDir == 0) return;
         }
         if (!openDoOnce)
         {
