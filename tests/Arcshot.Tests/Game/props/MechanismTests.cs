@@ -71,6 +71,28 @@ public class MechanismTests
         Assert.False(Shut(exitDoor));
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_gate_delay_and_the_door_slide_take_the_same_time_at_any_frame_rate(int fps)
+    {
+        using var level = new LevelHost("scenes/mechanism.yaml", frameTime: 1f / fps);
+        level.host.StepSeconds(0.5f);
+        GameObject door = level.host.Require("Door");
+        Transform panel = door.transform.Find("MechanicalDoor")!;
+        Shoot(level.host.Require("Button"));
+        int start = level.host.frame;
+        Assert.True(level.host.StepUntil(() => !Shut(door), fps));
+        float delay = (level.host.frame - start) / (float)fps;
+        start = level.host.frame;
+        Assert.True(level.host.StepUntil(() => panel.localPosition.Z >= 2f, fps));
+        float slide = (level.host.frame - start) / (float)fps;
+        float frame = 1f / fps;
+        Assert.InRange(delay, 0.5f - 2f * frame, 0.5f + 2f * frame); // 30 game frames
+        Assert.InRange(slide, 1f / 6f - 2f * frame, 1f / 6f + 2f * frame); // 10 game frames
+    }
+
     [Fact]
     public void A_button_flips_on_each_bullet_but_not_on_an_explosion_and_its_light_follows()
     {
