@@ -16,6 +16,7 @@ public static class Program
         ["ui-text"] = UIBenches.LabelChange,
         ["pose"] = PlayerBenches.Pose,
         ["score"] = ScoreBenches.LiveComboFrames,
+        ["flow"] = FlowBenches.MechanismLevel,
     };
 
     public static int Main(string[] args)

@@ -6,7 +6,8 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// A handler bound in content: a public method of a component on an object, with no argument or one bool,
-/// int, float or text argument written as text. Checked when the content loads; bound on first use.
+/// int, float or text argument written as text. The method may be static (the component must still be on
+/// the object). Checked when the content loads; bound on first use.
 /// </summary>
 [Serializable]
 public sealed class UICall
@@ -39,7 +40,7 @@ public sealed class UICall
                 return;
             }
         }
-        boundMethod!.Invoke(boundTo, boundArgs);
+        boundMethod!.Invoke(boundMethod.IsStatic ? null : boundTo, boundArgs);
     }
 
     string? Resolve(ContentLibrary library, GameObject owner, out Component? comp, out MethodInfo? info, out object?[]? args)
@@ -53,7 +54,7 @@ public sealed class UICall
         comp = holder.GetComponent(type);
         if (comp is null) return $"handler: '{holder.transform.GetPath()}' has no {component}";
         int wanted = argument.Length == 0 ? 0 : 1;
-        foreach (MethodInfo m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
         {
             if (m.Name != method || m.GetParameters().Length != wanted) continue;
             if (wanted == 0) { info = m; args = null; return null; }
