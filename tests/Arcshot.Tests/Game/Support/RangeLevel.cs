@@ -1,0 +1,33 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Game;
+
+namespace Arcshot.Tests.Game.Support;
+
+/// <summary>The shooting range, settled past its first frames, with its targets by name.</summary>
+public sealed class RangeLevel : IDisposable
+{
+    /// <summary>Past the 30-frame input cool-down that follows the level start.</summary>
+    public const int SettleFrames = 40;
+    public readonly LevelHost level;
+
+    public RangeLevel(float frameTime = 1f / 60f)
+    {
+        level = new LevelHost("scenes/range.yaml", frameTime);
+        level.host.Step(SettleFrames);
+    }
+
+    public HeadlessHost host => level.host;
+    public RootScript root => level.root;
+    public PlayerScript player => PlayerScript.playerScriptInstance ?? throw new InvalidOperationException("no player");
+
+    public RangeTargetScript Target(string name)
+        => host.Require(name).GetComponent<RangeTargetScript>() ?? throw new InvalidOperationException($"{name} is no target");
+
+    /// <summary>A quick tap on a world point; returns after the frame that answers it.</summary>
+    public void Tap(Vector3 world) => level.Click(level.ScreenOf(world));
+
+    public void Tap(RangeTargetScript target) => Tap(target.transform.position);
+
+    public void Dispose() => level.Dispose();
+}
