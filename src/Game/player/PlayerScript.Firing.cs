@@ -79,6 +79,8 @@ public sealed partial class PlayerScript
     /// <summary>After-animation item 3: the machine pistols' per-arm bursts, or the shot the request asked for.</summary>
     void LateFireExecution()
     {
+        // Tapped objects may step after the player: by now every receiver has had its look at the tap.
+        if (RootScript.tap && RootScript.interactiveTap && tappedThisFrame) fireWasInteractiveTap = true;
         if (weapon != WeaponUzis)
         {
             if (doFire) ExecuteFireVisuals(fireToPos, doNotFigureOutWhichArmToUse: false);

@@ -188,6 +188,23 @@ public class FiringTests
         Assert.False(target.tapScript!.bulletHit);
     }
 
+    [Theory]
+    [InlineData(8f, -1f)]   // beside the right sight blocker (8.3 to 8.7), the muzzle past it: the flash turns back
+    [InlineData(0f, 1f)]    // in the open: it points along the shot
+    public void A_tapped_target_behind_cover_flashes_the_muzzle_backwards(float playerX, float expectSign)
+    {
+        using var range = new RangeLevel();
+        PlayerScript p = range.player;
+        p.transform.position = new Vector3(playerX, 0.76f, 0f);
+        range.host.Step();
+        RangeTargetScript target = range.Target(playerX > 0f ? "TargetRightCovered" : "TargetRightHigh");
+        range.Tap(target);
+        Assert.True(p.fireLeftGun);
+        Assert.True(p.firePosL!.position.X < target.transform.position.X);
+        Assert.Equal(expectSign, MathF.Sign(range.root.muzzleFlash!.transform.right.X));
+        Assert.Equal(expectSign > 0f, target.tapScript!.bulletHit);
+    }
+
     [Fact]
     public void Taps_during_the_cool_down_after_control_returns_fire_nothing()
     {
