@@ -29,8 +29,15 @@ public sealed class HudWeaponScript : Behaviour
         if (instance == this) instance = null;
     }
 
-    protected override void Start()
+    [RuntimeOnly] public bool prepared;
+
+    protected override void Start() => MakeIcons();
+
+    /// <summary>The round icons are clones of the first; made once, whether the panel starts shown or hidden.</summary>
+    void MakeIcons()
     {
+        if (prepared) return;
+        prepared = true;
         Transform? holder = transform.Find("Icon/Ammo");
         iconImage = transform.Find("Icon")?.GetComponent<Image>();
         RectTransform? area = holder?.GetComponent<RectTransform>();
@@ -52,6 +59,7 @@ public sealed class HudWeaponScript : Behaviour
     /// <summary>Shows the weapon's icon and a full magazine of <paramref name="nrOfBullets"/> rounds.</summary>
     public void doPrepare(int nrOfBullets, int weaponNr)
     {
+        MakeIcons();
         if (iconImage is not null && weaponNr >= 1 && weaponNr <= weaponIcons.Count) iconImage.sprite = weaponIcons[weaponNr - 1];
         float c = nrOfBullets > 0 ? hudAmmoHolderWidth / (nrOfBullets * 0.5f) : 0f;
         for (int i = 0; i < MaxRounds; i++)
