@@ -7,14 +7,14 @@ namespace Arcshot.Tests.Game.Support;
 /// <summary>The shooting range, settled past its first frames, with its targets by name.</summary>
 public sealed class RangeLevel : IDisposable
 {
-    /// <summary>Past the 30-frame input cool-down that follows the level start.</summary>
-    public const int SettleFrames = 40;
+    /// <summary>Past the 30-frame-unit input cool-down that follows the level start.</summary>
+    public const float SettleSeconds = 40f / 60f;
     public readonly LevelHost level;
 
     public RangeLevel(float frameTime = 1f / 60f)
     {
         level = new LevelHost("scenes/range.yaml", frameTime);
-        level.host.Step(SettleFrames);
+        level.host.StepSeconds(SettleSeconds);
     }
 
     public HeadlessHost host => level.host;
