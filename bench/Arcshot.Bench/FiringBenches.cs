@@ -47,6 +47,21 @@ public static class FiringBenches
             host.Step();
         });
 
+        // Real taps on the targets, machine pistols in hand: touch, receivers, bursts per arm.
+        var taps = new Vector2[] { ScreenOf(root, new Vector3(-3f, 0.5f, 0f)), ScreenOf(root, new Vector3(3f, 0.5f, 0f)), ScreenOf(root, new Vector3(-4f, 6f, 0f)) };
+        player.ChangeWeapon(2);
+        Harness.Measure("firing: frame with taps, machine pistols", () =>
+        {
+            int phase = frame++ % 8;
+            if (phase == 0) host.MouseDown(taps[frame / 8 % taps.Length]);
+            else if (phase == 2) host.MouseUp();
+            if (PlayerScript.ammo < 10) player.ChangeWeapon(2);
+            host.Step();
+        });
+
+        int hits = host.Require("TargetLeftNear").GetComponent<RangeTargetScript>()!.hits;
+        if (hits == 0) Console.WriteLine("firing: the taps hit nothing; the tap bench measured no shots");
+
         player.ChangeWeapon(5);
         Harness.Measure("firing: frame with missiles in flight", () =>
         {
@@ -58,5 +73,11 @@ public static class FiringBenches
             }
             host.Step();
         });
+    }
+
+    static Vector2 ScreenOf(RootScript root, Vector3 world)
+    {
+        Vector3 s = root.mainCamera!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
     }
 }
