@@ -225,6 +225,22 @@ public class FiringTests
     }
 
     [Fact]
+    public void A_tap_while_the_speech_bubble_waits_does_not_shoot()
+    {
+        using var range = new RangeLevel();
+        Speechbubble bubble = new GameObject("Speechbubble").AddComponent<Speechbubble>();
+        bubble.active = true;
+        RangeTargetScript target = range.Target("TargetRightNear");
+        range.Tap(target);
+        Assert.False(target.tapScript!.bulletHit);
+        Assert.Equal(0f, range.player.armLAimAmount + range.player.armRAimAmount);
+        bubble.active = false;
+        range.host.Step();
+        range.Tap(target);
+        Assert.True(target.tapScript.bulletHit);
+    }
+
+    [Fact]
     public void Without_input_a_tap_does_not_fire()
     {
         using var range = new RangeLevel();
