@@ -13,6 +13,9 @@ public sealed class RangeLevel : IDisposable
 
     public RangeLevel(float frameTime = 1f / 60f)
     {
+        // The tap selection's statics outlive a level; a test that ended mid-tap must not steer this one.
+        TapScript.tapDist = 999f;
+        TapScript.closestTapScript = null;
         level = new LevelHost("scenes/range.yaml", frameTime);
         level.host.StepSeconds(SettleSeconds);
     }
