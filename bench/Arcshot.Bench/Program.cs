@@ -17,6 +17,7 @@ public static class Program
         ["pose"] = PlayerBenches.Pose,
         ["score"] = ScoreBenches.LiveComboFrames,
         ["flow"] = FlowBenches.MechanismLevel,
+        ["firing"] = FiringBenches.Firing,
     };
 
     public static int Main(string[] args)
