@@ -18,6 +18,7 @@ public sealed class MissileScript : Behaviour
     [RuntimeOnly] public float speed = 0.1f;
     [RuntimeOnly] public float timeAlive;
     [RuntimeOnly] public int layerMask = MissileMask;
+    readonly RaycastHit2D[] hits = new RaycastHit2D[4];
 
     protected override void Start()
     {
@@ -40,7 +41,7 @@ public sealed class MissileScript : Behaviour
         Transform t = transform;
         Vector3 back = -t.right;
         float step = speed * ts;
-        RaycastHit2D hit = Physics2D.Raycast(t.position.XY(), back.XY(), step, layerMask);
+        RaycastHit2D hit = FirstHitBesidesTheShooter(t.position.XY(), back.XY(), step);
         if (hit || timeAlive > LifeFrames)
         {
             if (theAudioSource is not null) theAudioSource.pitch = Rand.Range(PitchMin, PitchMax);
@@ -50,5 +51,17 @@ public sealed class MissileScript : Behaviour
             return;
         }
         t.position += back * step;
+    }
+
+    // The mask includes the player's layer, and a missile leaves the muzzle inside his own capsule when the
+    // launcher is held close to the body: a cast starting inside a collider hits it at once, so the shooter's
+    // own collider is skipped (nothing else on his layer is affected).
+    RaycastHit2D FirstHitBesidesTheShooter(Vector2 origin, Vector2 dir, float distance)
+    {
+        Collider2D? shooter = PlayerScript.playerScriptInstance?.theCollider;
+        int count = Physics2D.RaycastNonAlloc(origin, dir, hits, distance, layerMask);
+        for (int i = 0; i < count; i++)
+            if (hits[i].collider != shooter) return hits[i];
+        return default;
     }
 }

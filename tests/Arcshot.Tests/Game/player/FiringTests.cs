@@ -177,7 +177,7 @@ public class FiringTests
         using var range = new RangeLevel();
         PlayerScript p = range.player;
         // Beside the wooden wall (4.85 to 5.15): the left pistol's muzzle reaches past it.
-        p.transform.position = new Vector3(4.55f, 0.76f, 0f);
+        p.transform.position = new Vector3(4.65f, 0.76f, 0f);
         range.host.Step();
         RangeTargetScript target = range.Target("TargetRightHigh");
         range.Tap(target);
