@@ -1,9 +1,174 @@
+using System.Numerics;
+using Arcshot.Engine;
+
 namespace Arcshot.Game;
 
 // Drag aiming and launch: the jump and slide previews with the aim dots and slide arrow, the slow-motion
 // request while dragging, choosing the landing spot, and the launch on release.
 public sealed partial class PlayerScript
 {
+    /// <summary>Holding a finger still this long (unscaled frame units) slows time without a drag.</summary>
+    const float HoldStillSlowMotionFrames = 30f;
+    const float DragXGain = 1.05f, JumpChargeGain = 3.8f;
+    const float AimFaceGain = 6f, AimTurnDegrees = 30f;
+    /// <summary>Flatter drags than this on flat ground plan a slide instead of a jump.</summary>
+    const float SlideMaxLaunchY = 0.17f, SlideMaxLaunchYMotorcycle = 0.12f;
+    const float SkateboardPushMaxDragY = 0.07f, SkateboardPushReach = 5f, SkateboardPushArrowGain = 10f;
+    const float SkateboardPushSpeedGain = 0.08f;
+    const float DotScaleIdle = 0.05f, DotScaleWave = 0.15f, DotWaveSize = 0.05f, DotWaveRate = 4f, DotWaveStep = 0.8f;
+    const float DotGrowthMotorcyclePerIndex = 0.02f, DotGrowthMotorcycle = 0.05f;
+    const float ArrowMotorcycleBase = 1f, ArrowMotorcycleGain = 0.5f, ArrowMotorcycleTilt = 45f, ArrowMotorcycleRange = 6.4f;
+    const float NoClamp = -999f, HiddenDot = -99f;
+    static readonly Vector3 HiddenDotPos = new(HiddenDot, HiddenDot, HiddenDot);
+
+    static bool motorcycleLevel => RootScript.rootInstance is { motorcycleLevel: true };
+
     /// <summary>Item 10: preview the drag, or launch when it is released.</summary>
-    void StepDragAim() { }
+    void StepDragAim()
+    {
+        if (allowPlayerInput && RootScript.mainTouchActive) StepDragBranch();
+        else if (aimDoOnce) StepReleaseBranch();
+    }
+
+    void StepDragBranch()
+    {
+        aimDoOnce = true;
+        bool canAim = (!jumping && (onGround || longerGroundCheck || wallSliding || isSwinging || isStickingToObject)) || isSliding;
+        doJump = canAim && RootScript.isDraging;
+        if (RootScript.isDraging || RootScript.touchTimer >= HoldStillSlowMotionFrames) RootScript.doDragAimSlowMotion = true;
+        if (RootScript.isDraging) PreviewDrag();
+        if (!doPushFromSkateboard) ShowSlideArrow();
+        aimDotsHolder?.SetActive(RootScript.isDraging);
+    }
+
+    void PreviewDrag()
+    {
+        float dx = RootScript.gameplayDrag.X, dy = RootScript.gameplayDrag.Y;
+        // Pushing into the wall one slides on means nothing; at its top edge an upward drag may aim over it.
+        if (wallSliding && !jumping && !(atTopEdgeOfWall && dy >= 0f))
+            if ((wallTouchRight && dx > 0f) || (wallTouchLeft && dx < 0f)) dx = 0f;
+        jumpDistance = 0f;
+        fakeVel = new Vector2(dx * DragXGain, dy);
+        theAnimator?.SetFloat("JumpCharge", Mathf.Clamp01(dy * JumpChargeGain));
+
+        if (!wallSliding && !jumping)
+        {
+            faceDir = Mathf.Clamp(fakeVel.X * AimFaceGain, -1f, 1f);
+            if (!motorcycleLevel && theVisuals is not null) theVisuals.localRotation = Rotation.Euler(0f, 180f - AimTurnDegrees * faceDir, 0f);
+        }
+
+        doSlide = false;
+        slideGroundTransformList.Clear();
+        bool obstacleAhead = false;
+        float slideMaxY = motorcycleLevel ? SlideMaxLaunchYMotorcycle : SlideMaxLaunchY;
+        if ((onGround || longerGroundCheck || isSliding) && fakeVel.Y < slideMaxY && onFlatGround && !dontAllowRolling)
+            obstacleAhead = PlanSlide();
+        bool endedOnSurface = PreviewTrajectory(obstacleAhead);
+        PlanSkateboardPush(endedOnSurface);
+        SetDotLooks(endedOnSurface);
+        ApplyArchClamp();
+    }
+
+    void PlanSkateboardPush(bool previewHit)
+    {
+        Vector3 p = transform.position;
+        RaycastHit2D last = aimRayRes[0];
+        if (isSkateboarding && previewHit && last.point.Y > p.Y - 1f && RootScript.gameplayDrag.Y < SkateboardPushMaxDragY
+            && MathF.Abs(last.point.X - p.X) < SkateboardPushReach)
+        {
+            doJump = false;
+            doPushFromSkateboard = true;
+            if (slideArrow is null) return;
+            slideArrow.gameObject.SetActive(true);
+            slideArrow.position = new Vector3(p.X, p.Y - playerSize.Y, p.Z);
+            slideArrow.localScale = new Vector3(RootScript.gameplayDrag.X * SkateboardPushArrowGain, 1f, 1f);
+        }
+        else doPushFromSkateboard = false;
+    }
+
+    /// <summary>Dots wave along the arc while a jump is on offer; the landing marker keeps its size.</summary>
+    void SetDotLooks(bool endedOnSurface)
+    {
+        float t = Time.unscaledTime;
+        float multiplier = motorcycleJumpProjectorMultiplierValue;
+        for (int i = 0; i < aimDots.Length; i++)
+        {
+            Transform dot = aimDots[i];
+            if (dot.position.X == HiddenDot) continue;
+            bool nextPlaced = i + 1 < aimDots.Length && aimDots[i + 1].position.X != HiddenDot;
+            // A dot with no follower is the landing marker when the arc met a surface; otherwise it is an arc dot too.
+            if (!nextPlaced && !doSlide && endedOnSurface) continue;
+            float scale;
+            if (motorcycleLevel) scale = doSlide ? 0f : WaveScale(t, i) + multiplier * (DotGrowthMotorcyclePerIndex * i + DotGrowthMotorcycle);
+            else scale = WaveScale(t, i);
+            dot.localScale = new Vector3(scale);
+        }
+    }
+
+    float WaveScale(float t, int i)
+        => !doJump || doSlide ? DotScaleIdle : DotScaleWave + DotWaveSize * MathF.Sin(DotWaveRate * t - DotWaveStep * i);
+
+    /// <summary>A low gap ahead: the dots (and the flight that follows them) stop short of it.</summary>
+    void ApplyArchClamp()
+    {
+        if (jumpArchXClampPos == NoClamp || doSlide) return;
+        bool right = fakeVel.X > 0f;
+        for (int i = 0; i < aimDots.Length; i++)
+        {
+            Transform dot = aimDots[i];
+            Vector3 d = dot.position;
+            if (d.X == HiddenDot) continue;
+            if (right ? d.X > jumpArchXClampPos : d.X < jumpArchXClampPos) dot.position = new Vector3(jumpArchXClampPos, d.Y, d.Z);
+        }
+    }
+
+    void ShowSlideArrow()
+    {
+        if (slideArrow is null) return;
+        float disableInputFrames = RootScript.rootInstance?.disableInputFrames ?? 0f;
+        if (RootScript.isDraging && doSlide && disableInputFrames <= 0f)
+        {
+            Vector3 p = transform.position;
+            if (!slideArrow.gameObject.activeSelf) slideArrow.gameObject.SetActive(true);
+            slideArrow.position = new Vector3(p.X, p.Y - playerSize.Y, p.Z);
+            bool moto = motorcycleLevel;
+            float gain = moto ? motorcycleJumpProjectorMultiplierValue * ArrowMotorcycleGain + ArrowMotorcycleBase : 1f;
+            float sx = (slidePos.X - p.X) * gain;
+            slideArrow.localScale = new Vector3(sx, 1f, 1f);
+            if (moto)
+            {
+                float tilt = ArrowMotorcycleTilt * motorcycleJumpProjectorMultiplierValue * (sx > 0f ? -1f : 1f) - 180f;
+                slideArrow.localRotation = Rotation.Euler(-90f, 0f, tilt);
+                slidePos.X = Mathf.Clamp(slideArrow.position.X - slideArrow.right.X * sx, -ArrowMotorcycleRange, ArrowMotorcycleRange);
+            }
+        }
+        else if (slideArrow.gameObject.activeSelf) slideArrow.gameObject.SetActive(false);
+    }
+
+    void StepReleaseBranch()
+    {
+        RootScript.doDragAimSlowMotion = false;
+        if (doPushFromSkateboard)
+        {
+            if (lastUsedSkateboardScript is ISkateboardPush board && slideArrow is not null)
+                board.Push(slideArrow.localScale.X * SkateboardPushSpeedGain);
+            doPushFromSkateboard = false;
+        }
+        if (doJump) Launch();
+        theAnimator?.SetFloat("JumpCharge", 0f);
+        aimDotsHolder?.SetActive(false);
+        slideArrow?.gameObject.SetActive(false);
+        aimDoOnce = false;
+    }
+
+    void HideDots(int from)
+    {
+        for (int i = from; i < aimDots.Length; i++) aimDots[i].position = HiddenDotPos;
+    }
+}
+
+/// <summary>A board the player can push with a flat drag; the skateboard script takes the push as its speed.</summary>
+public interface ISkateboardPush
+{
+    void Push(float speedX);
 }
