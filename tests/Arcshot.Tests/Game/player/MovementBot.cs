@@ -40,6 +40,9 @@ public sealed class MovementBot(LevelHost level)
     public void Press()
     {
         level.host.MouseDown(Screen(Anchor));
+        level.host.Step();
+        // A long straight-up drag counts at once and slows time, so the search that follows costs little game time.
+        DragTo(new Vector2(0f, 0.15f));
         level.host.Step(SettleFrames);
     }
 
