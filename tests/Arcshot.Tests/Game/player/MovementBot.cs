@@ -29,20 +29,39 @@ public sealed class MovementBot(LevelHost level)
     /// <summary>The player's feet.</summary>
     public Vector2 feet => new(position.X, position.Y - player.playerSize.Y);
     public readonly List<string> log = new();
+    /// <summary>Every mouse event the bot gave, by the frame it was seen in: replayed, it plays the same run again.</summary>
+    public readonly InputTimeline recording = new();
 
     /// <summary>Standing, clinging or hanging, and not in the air: a new drag can be aimed.</summary>
     public bool settled => !player.jumping && !player.isSliding
         && (player.onGround || player.wallSliding || player.isSwinging || player.isStickingToObject);
 
+    /// <summary>Puts the player somewhere in the level and lets him come to rest there.</summary>
+    public void Teleport(Vector2 at, int frames = 10)
+    {
+        player.transform.position = new Vector3(at, 0f);
+        level.host.Step(frames);
+    }
+
+    /// <summary>Steps until <paramref name="game"/> frame units of game time have passed.</summary>
+    public void StepGameTime(float game)
+    {
+        for (float t = 0f; t < game; t += RootScript.timescale) level.host.Step();
+    }
+
     public bool WaitUntilSettled(int maxFrames = 900) => level.host.StepUntil(() => settled, maxFrames);
 
     /// <summary>Presses at the anchor and waits out the drag threshold's early, larger value.</summary>
-    public void Press()
+    /// <summary>
+    /// Presses at the anchor and drags at once to <paramref name="firstDrag"/> (straight up by default): a long
+    /// drag counts from the first frame and slows time, so aiming afterwards costs little game time.
+    /// </summary>
+    public void Press(Vector2? firstDrag = null)
     {
         level.host.MouseDown(Screen(Anchor));
+        recording.MouseDown(level.host.frame + 1, Screen(Anchor));
         level.host.Step();
-        // A long straight-up drag counts at once and slows time, so the search that follows costs little game time.
-        DragTo(new Vector2(0f, 0.15f));
+        DragTo(firstDrag ?? new Vector2(0f, 0.15f));
         level.host.Step(SettleFrames);
     }
 
@@ -52,6 +71,7 @@ public sealed class MovementBot(LevelHost level)
         // The touch layer points the drag at the finger, or back from it when the controls are inverted.
         Vector2 finger = Anchor + (RootScript.invertDrag ? -offset : offset);
         level.host.MouseMove(Screen(finger));
+        recording.MouseMove(level.host.frame + 1, Screen(finger));
         level.host.Step();
         return ReadPreview();
     }
@@ -59,6 +79,7 @@ public sealed class MovementBot(LevelHost level)
     public void Release(int framesAfter = 1)
     {
         level.host.MouseUp();
+        recording.MouseUp(level.host.frame + 1);
         level.host.Step(framesAfter);
     }
 
