@@ -104,6 +104,18 @@ public sealed class MovementBot(LevelHost level)
     /// </summary>
     public AimPreview Hop(string surfacePath, Vector2 spot, bool allowSlide = false, int maxFrames = 900)
     {
+        AimPreview launched = Aim(surfacePath, spot, allowSlide);
+        Release();
+        if (!WaitUntilSettled(maxFrames)) throw new InvalidOperationException($"hop to {surfacePath} did not settle; at {feet}");
+        return launched;
+    }
+
+    /// <summary>
+    /// Presses and searches for the drag whose preview lands nearest the spot on the surface, and holds the
+    /// finger there (the caller releases). Throws, with the finger lifted, when no drag lands on the surface.
+    /// </summary>
+    public AimPreview Aim(string surfacePath, Vector2 spot, bool allowSlide = false)
+    {
         Transform surface = level.host.Require(surfacePath).transform;
         Press();
         (Vector2 offset, AimPreview preview, float error) best = (Vector2.Zero, default, float.PositiveInfinity);
@@ -122,11 +134,9 @@ public sealed class MovementBot(LevelHost level)
             Release();
             throw new InvalidOperationException($"no drag from {feet} lands on {surfacePath}");
         }
-        AimPreview launched = DragTo(best.offset);
-        log.Add($"from {feet}: drag {best.offset} → {launched} (wanted {spot})");
-        Release();
-        if (!WaitUntilSettled(maxFrames)) throw new InvalidOperationException($"hop to {surfacePath} did not settle; at {feet}");
-        return launched;
+        AimPreview chosen = DragTo(best.offset);
+        log.Add($"from {feet}: drag {best.offset} → {chosen} (wanted {spot})");
+        return chosen;
     }
 
     void Consider(Vector2 offset, Transform surface, Vector2 spot, bool allowSlide, ref (Vector2 offset, AimPreview preview, float error) best)
