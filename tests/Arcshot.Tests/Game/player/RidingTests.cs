@@ -1,0 +1,54 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Game;
+using Arcshot.Tests.Game.Support;
+
+namespace Arcshot.Tests.Game.player;
+
+public class RidingTests
+{
+    /// <summary>A moving object to stand on, keeping its side of the riding contract: it moves the pinned spot with it.</summary>
+    sealed class Cart : Behaviour
+    {
+        public float speedX = 0.02f;
+        public bool moving;
+
+        protected internal override void Update()
+        {
+            if (!moving) return;
+            transform.position += new Vector3(speedX, 0f, 0f);
+            PlayerScript? p = PlayerScript.playerScriptInstance;
+            if (p is { isStickingToObject: true } && p.stickTransform == transform) p.stickPos += new Vector3(speedX, 0f, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_jump_onto_a_moving_object_rides_it_and_a_drag_jumps_off_again()
+    {
+        using var level = new LevelHost("scenes/traversal.yaml");
+        var bot = new MovementBot(level);
+        level.host.Step(10);
+        var go = new GameObject("Cart") { layer = 17, tag = "PlayerStickTo" };
+        go.transform.position = new Vector3(4f, 0.5f, 0f);
+        go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 0.4f);
+        Cart cart = go.AddComponent<Cart>();
+        level.host.Step();
+
+        bot.Hop("Cart", bot.TopOf("Cart", 0.5f));
+        PlayerScript p = bot.player;
+        Assert.True(p.isStickingToObject);
+        Assert.Same(go.transform, p.stickTransform);
+        Assert.False(p.onGround); // a prop is never ground
+        Assert.Equal(bot.BoundsOf("Cart").max.Y, bot.feet.Y, 2);
+
+        cart.moving = true;
+        float startX = bot.position.X;
+        level.host.Step(60);
+        // Pinned to the spot the cart writes; whichever of the two steps first, at most a frame behind.
+        Assert.InRange(bot.position.X, startX + 59 * cart.speedX - 1e-3f, startX + 60 * cart.speedX + 1e-3f);
+
+        bot.Hop("Level/StartFloor", new Vector2(1f, 0f));
+        Assert.False(p.isStickingToObject);
+        Assert.True(p.onGround);
+    }
+}
