@@ -41,6 +41,12 @@ public static class MovementBenches
         Harness.Measure("movement: traversal frame, player moving", Frame, warmup: 200, runs: CycleFrames * drags.Length * 4);
         Vector3 p = PlayerScript.playerScriptInstance!.transform.position;
         Harness.Measure("movement: traversal frame, player idle", () => host.Step());
+        // Aiming is the dearest frame: the arc's preview casts along it every frame of the drag.
+        host.MouseDown(anchor);
+        host.Step();
+        host.MouseMove(anchor + drags[0] * new Vector2(Width, Height));
+        Harness.Measure("movement: traversal frame, aiming", () => host.Step());
+        host.MouseUp();
         Console.WriteLine($"  player ended at ({p.X:0.00}, {p.Y:0.00})");
     }
 }

@@ -21,6 +21,12 @@ public sealed partial class PlayerScript
     const float NoClamp = -999f, HiddenDot = -99f;
     static readonly Vector3 HiddenDotPos = new(HiddenDot, HiddenDot, HiddenDot);
 
+    /// <summary>How many aim dots, from the first, the last preview placed; the rest are hidden.</summary>
+    [RuntimeOnly] public int placedAimDots;
+    // Which dots are known to be hidden, so a preview moves only the dots that change. Pads write the dots
+    // themselves before a forced jump, so a launch forgets what it knew.
+    bool[] aimDotHidden = Array.Empty<bool>();
+
     static bool motorcycleLevel => RootScript.rootInstance is { motorcycleLevel: true };
 
     /// <summary>Item 10: preview the drag, or launch when it is released.</summary>
@@ -91,11 +97,10 @@ public sealed partial class PlayerScript
     {
         float t = Time.unscaledTime;
         float multiplier = motorcycleJumpProjectorMultiplierValue;
-        for (int i = 0; i < aimDots.Length; i++)
+        for (int i = 0; i < placedAimDots; i++)
         {
             Transform dot = aimDots[i];
-            if (dot.position.X == HiddenDot) continue;
-            bool nextPlaced = i + 1 < aimDots.Length && aimDots[i + 1].position.X != HiddenDot;
+            bool nextPlaced = i + 1 < placedAimDots;
             // A dot with no follower is the landing marker when the arc met a surface; otherwise it is an arc dot too.
             if (!nextPlaced && !doSlide && endedOnSurface) continue;
             float scale;
@@ -113,11 +118,10 @@ public sealed partial class PlayerScript
     {
         if (jumpArchXClampPos == NoClamp || doSlide) return;
         bool right = fakeVel.X > 0f;
-        for (int i = 0; i < aimDots.Length; i++)
+        for (int i = 0; i < placedAimDots; i++)
         {
             Transform dot = aimDots[i];
             Vector3 d = dot.position;
-            if (d.X == HiddenDot) continue;
             if (right ? d.X > jumpArchXClampPos : d.X < jumpArchXClampPos) dot.position = new Vector3(jumpArchXClampPos, d.Y, d.Z);
         }
     }
@@ -161,9 +165,22 @@ public sealed partial class PlayerScript
         aimDoOnce = false;
     }
 
+    /// <summary>Dots from <paramref name="from"/> on go out of sight; those already there are left alone.</summary>
     void HideDots(int from)
     {
-        for (int i = from; i < aimDots.Length; i++) aimDots[i].position = HiddenDotPos;
+        if (aimDotHidden.Length != aimDots.Length) aimDotHidden = new bool[aimDots.Length];
+        for (int i = from; i < aimDots.Length; i++)
+        {
+            if (aimDotHidden[i]) continue;
+            aimDots[i].position = HiddenDotPos;
+            aimDotHidden[i] = true;
+        }
+    }
+
+    void PlaceDot(int i, Vector3 at)
+    {
+        aimDots[i].position = at;
+        if (i < aimDotHidden.Length) aimDotHidden[i] = false;
     }
 }
 

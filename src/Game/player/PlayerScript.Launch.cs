@@ -26,6 +26,7 @@ public sealed partial class PlayerScript
         bool slide = doSlide;
         if (slide) FillSlidePath(p);
         else FillJumpPath(p);
+        Array.Clear(aimDotHidden);
 
         ProbeLandingSide();
         if (landTransform is not null && landTransform.CompareTag("PlayerStickTo")) landOffset.Y = playerSize.Y;

@@ -79,6 +79,7 @@ public sealed partial class PlayerScript
         Vector2 v = fakeVel;
         bool moto = motorcycleLevel;
         int j = 0;
+        Vector2 from = default;
         for (int i = 0; i < PreviewSteps; i++)
         {
             Vector2 vo = v;
@@ -91,6 +92,7 @@ public sealed partial class PlayerScript
             {
                 // Standing inside geometry: no arc to show, and only a planned slide may still launch.
                 doJump = doSlide;
+                placedAimDots = 0;
                 HideDots(0);
                 return false;
             }
@@ -99,22 +101,23 @@ public sealed partial class PlayerScript
             y += vo.Y;
             if (j >= aimDots.Length || i % PreviewStepsPerDot != 0) continue;
             var dotPos = new Vector3(x, y, moto ? i * MotorcycleDotDepth * motorcycleJumpProjectorMultiplierValue : 0f);
-            Transform dot = aimDots[j];
-            dot.position = dotPos;
+            PlaceDot(j, dotPos);
             if (j > 0)
             {
-                Vector2 from = aimDots[j - 1].position.XY();
                 Vector2 seg = dotPos.XY() - from;
                 int mask = v.Y < 0f ? layerMaskLevelDownwardsMovement : layerMaskLevelMovement;
                 if (Physics2D.RaycastNonAlloc(from, seg, aimRayRes, seg.Length(), mask) > 0)
                 {
-                    PreviewHit(aimRayRes[0], dot, i, v, obstacleAhead);
+                    PreviewHit(aimRayRes[0], aimDots[j], i, v, obstacleAhead);
+                    placedAimDots = j + 1;
                     HideDots(j + 1);
                     return true;
                 }
             }
+            from = dotPos.XY();
             j++;
         }
+        placedAimDots = j;
         return false;
     }
 
