@@ -51,4 +51,34 @@ public class RidingTests
         Assert.False(p.isStickingToObject);
         Assert.True(p.onGround);
     }
+
+    [Fact]
+    public void A_jump_onto_a_rope_hangs_below_its_point_until_a_drag_jumps_off()
+    {
+        using var level = new LevelHost("scenes/traversal.yaml");
+        var bot = new MovementBot(level);
+        level.host.Step(10);
+        var rope = new GameObject("Rope") { layer = 16, tag = "Swing" };
+        rope.transform.position = new Vector3(3f, 3.2f, 0f);
+        rope.AddComponent<BoxCollider2D>().size = new Vector2(0.6f, 0.2f);
+        level.host.Step();
+
+        bot.Hop("Rope", bot.TopOf("Rope", 0.5f));
+        PlayerScript p = bot.player;
+        Assert.True(p.isSwinging);
+        Assert.Same(rope.transform, p.swingTransform);
+        level.host.Step(120);
+
+        // Held within reach of the point below the hanging point, swinging towards the spot under it.
+        var below = new Vector2(p.swingPos.X, p.swingPos.Y - 0.15f);
+        float reach = Vector2.Distance(bot.position.XY(), below);
+        Assert.InRange(reach, 0.4f, 0.75f);
+        Assert.True(bot.position.Y < below.Y);
+        Assert.True(p.isSwinging && !p.onGround);
+
+        bot.Hop("Level/StartFloor", new Vector2(6f, 0f));
+        Assert.False(p.isSwinging);
+        Assert.True(p.onGround);
+        Assert.Equal(System.Numerics.Quaternion.Identity, bot.player.transform.rotation);
+    }
 }
