@@ -40,6 +40,7 @@ public static class MovementBenches
         trace = false;
         Harness.Measure("movement: traversal frame, player moving", Frame, warmup: 200, runs: CycleFrames * drags.Length * 4);
         Vector3 p = PlayerScript.playerScriptInstance!.transform.position;
+        Console.WriteLine($"  player after the timed frames at ({p.X:0.00}, {p.Y:0.00})");
         Harness.Measure("movement: traversal frame, player idle", () => host.Step());
         // Aiming is the dearest frame: the arc's preview casts along it every frame of the drag.
         host.MouseDown(anchor);
@@ -47,6 +48,5 @@ public static class MovementBenches
         host.MouseMove(anchor + drags[0] * new Vector2(Width, Height));
         Harness.Measure("movement: traversal frame, aiming", () => host.Step());
         host.MouseUp();
-        Console.WriteLine($"  player ended at ({p.X:0.00}, {p.Y:0.00})");
     }
 }
