@@ -114,20 +114,20 @@ public sealed class MovementBot(LevelHost level)
     /// Presses and searches for the drag whose preview lands nearest the spot on the surface, and holds the
     /// finger there (the caller releases). Throws, with the finger lifted, when no drag lands on the surface.
     /// </summary>
-    public AimPreview Aim(string surfacePath, Vector2 spot, bool allowSlide = false)
+    public AimPreview Aim(string surfacePath, Vector2 spot, bool allowSlide = false, Func<PlayerScript, bool>? accept = null,
+        IEnumerable<Vector2>? candidates = null)
     {
         Transform surface = level.host.Require(surfacePath).transform;
         Press();
         (Vector2 offset, AimPreview preview, float error) best = (Vector2.Zero, default, float.PositiveInfinity);
-        for (int a = 0; a < 36; a++)
-            for (float r = 0.04f; r <= MaxReach + 1e-4f; r += 0.02f)
-                Consider(Polar(a * 10f, r), surface, spot, allowSlide, ref best);
+        foreach (Vector2 offset in candidates ?? PolarGrid(0f, 350f, 10f, 0.04f, MaxReach, 0.02f))
+            Consider(offset, surface, spot, allowSlide, accept, ref best);
         for (float step = 0.01f; step >= 0.0025f; step *= 0.5f)
         {
             Vector2 centre = best.offset;
             for (int dx = -2; dx <= 2; dx++)
                 for (int dy = -2; dy <= 2; dy++)
-                    Consider(centre + new Vector2(dx, dy) * step, surface, spot, allowSlide, ref best);
+                    Consider(centre + new Vector2(dx, dy) * step, surface, spot, allowSlide, accept, ref best);
         }
         if (float.IsPositiveInfinity(best.error))
         {
@@ -139,13 +139,22 @@ public sealed class MovementBot(LevelHost level)
         return chosen;
     }
 
-    void Consider(Vector2 offset, Transform surface, Vector2 spot, bool allowSlide, ref (Vector2 offset, AimPreview preview, float error) best)
+    void Consider(Vector2 offset, Transform surface, Vector2 spot, bool allowSlide, Func<PlayerScript, bool>? accept,
+        ref (Vector2 offset, AimPreview preview, float error) best)
     {
         if (offset.Length() > MaxReach) return;
         AimPreview p = DragTo(offset);
-        if (!p.jump || p.surface != surface || (p.slide && !allowSlide)) return;
+        if (!p.jump || p.surface != surface || (p.slide && !allowSlide) || (accept is not null && !accept(player))) return;
         float error = Vector2.Distance(p.spot, spot);
         if (error < best.error) best = (offset, p, error);
+    }
+
+    /// <summary>Finger offsets on a polar grid (degrees from the right, counter-clockwise; viewport lengths).</summary>
+    public static IEnumerable<Vector2> PolarGrid(float fromDegrees, float toDegrees, float degreeStep, float fromReach, float toReach, float reachStep)
+    {
+        for (float a = fromDegrees; a <= toDegrees + 1e-3f; a += degreeStep)
+            for (float r = fromReach; r <= toReach + 1e-4f; r += reachStep)
+                yield return Polar(a, r);
     }
 
     static Vector2 Polar(float degrees, float r)
