@@ -18,6 +18,7 @@ public static class Program
         ["score"] = ScoreBenches.LiveComboFrames,
         ["flow"] = FlowBenches.MechanismLevel,
         ["firing"] = FiringBenches.Firing,
+        ["movement"] = MovementBenches.TraversalFrame,
     };
 
     public static int Main(string[] args)
