@@ -93,7 +93,13 @@ internal sealed class ObjectBuilder
             string name = file.Scalar(node.Get("name") ?? throw file.Error(node, "object: every object needs a 'name'"), "name");
             go = GameObject.CreateDetached(name);
         }
-        if (parent is not null) go.transform.AttachForBuild(parent.transform);
+        if (parent is not null)
+        {
+            go.transform.AttachForBuild(parent.transform);
+            // A written-out child without a layer of its own is on its parent's layer (a "Level" group of
+            // layer-8 pieces); a prefab instance keeps the layers its prefab gives.
+            if (prefabName is null && node.Get("layer") is null) go.layer = parent.layer;
+        }
         string path = parentPath.Length == 0 ? (node.Get("name").Text() ?? go.name) : parentPath + "/" + (node.Get("name").Text() ?? go.name);
         ApplyObjectKeys(go, node, path, isInstance: prefabName is not null);
 

@@ -69,6 +69,25 @@ public class ContentLoadTests
         Assert.Equal(10, boss.layer);
     }
 
+    [Fact]
+    public void Written_out_children_take_their_parents_layer_unless_they_give_one()
+    {
+        using var content = WithScene("""
+            objects:
+              - name: Level
+                layer: 8
+                children:
+                  - name: Floor
+                  - { name: Beam, layer: 12 }
+                  - prefab: Gunman
+            """);
+        using var host = content.Host();
+        host.LoadScene(0);
+        Assert.Equal(8, host.Require("Level/Floor").layer);
+        Assert.Equal(12, host.Require("Level/Beam").layer);
+        Assert.Equal(10, host.Require("Level/Gunman").layer); // a prefab keeps its own
+    }
+
     public static TheoryData<string, int, string> Faults => new()
     {
         { "objects:\n  - name: A\n    components:\n      Nope: {}\n", 4, "unknown component 'Nope'" },

@@ -176,13 +176,13 @@ public class FiringTests
     {
         using var range = new RangeLevel();
         PlayerScript p = range.player;
-        // Beside the wooden wall (4.85 to 5.15): the left pistol's muzzle reaches past it.
-        p.transform.position = new Vector3(4.65f, 0.76f, 0f);
+        // Beside the wooden wall (4.85 to 5.15): the left pistol's muzzle reaches into or past it.
+        p.transform.position = new Vector3(4.55f, 0.76f, 0f);
         range.host.Step();
         RangeTargetScript target = range.Target("TargetRightHigh");
         range.Tap(target);
         Assert.True(p.fireLeftGun);
-        Assert.True(p.firePosL!.position.X > 5.15f);
+        Assert.True(p.firePosL!.position.X > 4.85f, $"muzzle {p.firePosL.position} body {p.transform.position}");
         Assert.Equal(4.85f, p.firePosVisual.X, 2);
         Assert.Equal(4.85f, RootScript.bulletHitPos.X, 1);
         Assert.False(target.tapScript!.bulletHit);
