@@ -14,6 +14,7 @@ public static class Program
         ["ui"] = UIBenches.Hud200Graphics,
         ["ui-still"] = UIBenches.Hud200GraphicsStill,
         ["ui-text"] = UIBenches.LabelChange,
+        ["enemies"] = EnemyBenches.EngagedGunmen,
     };
 
     public static int Main(string[] args)
