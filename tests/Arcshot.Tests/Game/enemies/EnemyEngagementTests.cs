@@ -121,6 +121,27 @@ public class EnemyEngagementTests
     }
 
     [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_first_shot_comes_after_the_same_time_at_any_frame_rate(int fps)
+    {
+        using var f = new EnemyFixture(frameTime: 1f / fps);
+        EnemyScript e = f.Spawn(5f, configure: x => x.difficultyLevel = 1);
+        EnemyType1Script gunman = e.GetComponent<EnemyType1Script>()!;
+        int frames = 0;
+        while (gunman.shotsFired == 0 && frames < fps * 30)
+        {
+            f.host.Step();
+            frames++;
+        }
+        // Reaction (about 5.6 game frames) and aim (11 ÷ the level's multiplier) while time eases down to a fifth:
+        // about two seconds of real time whatever the frame rate.
+        float seconds = frames / (float)fps, expected = 1.97f;
+        Assert.InRange(seconds, expected * 0.92f, expected * 1.08f);
+    }
+
+    [Theory]
     [InlineData(1, 1, "#ffe04a")]   // the colours the gunman prefab authors
     [InlineData(3, 3, "#ff2a2a")]
     [InlineData(2, 1, "#ffffff")]   // a list shorter than the level shows white

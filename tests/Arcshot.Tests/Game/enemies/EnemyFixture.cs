@@ -15,9 +15,9 @@ sealed class EnemyFixture : IDisposable
     public static readonly Vector3 PlayerFeet = new(0f, 0f, 0f);
     public readonly LevelHost level;
 
-    public EnemyFixture(bool keepArenaEnemies = false)
+    public EnemyFixture(bool keepArenaEnemies = false, float frameTime = 1f / 60f)
     {
-        level = new LevelHost("scenes/arena.yaml");
+        level = new LevelHost("scenes/arena.yaml", frameTime);
         if (!keepArenaEnemies) level.host.Require("Enemies").SetActive(false);
     }
 
