@@ -46,9 +46,6 @@ public sealed partial class EnemyScript
         tap.bulletHit = false;
     }
 
-    /// <summary>Where the last hit's score rises from (the score display shows it there).</summary>
-    [RuntimeOnly] public Vector3 lastScorePopupPos;
-
     void StartDeath()
     {
         RootScript r = root!;

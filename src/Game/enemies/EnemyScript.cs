@@ -76,6 +76,8 @@ public sealed partial class EnemyScript : Behaviour
     [RuntimeOnly] public Vector2 prevEnemyScreenPos, enemyScreenPos;
     public bool motorcycleBossSpecial;
     [RuntimeOnly] public bool runLogic, runLogicDoOnce;
+    /// <summary>Where the last hit's score rises from: above the enemy, higher with more hit points left.</summary>
+    [RuntimeOnly] public Vector3 lastScorePopupPos;
 
     RootScript? root;
     string singleExclamationMark = "";

@@ -120,4 +120,30 @@ public class GunmanTests
         Assert.False(EngineObject.IsAlive(g.legL.gameObject));
         Assert.False(EngineObject.IsAlive(g.legR!.gameObject));
     }
+
+    [Theory]
+    [InlineData(0, "EnemyIn/Body")]
+    [InlineData(1, "EnemyIn/Body2")]
+    [InlineData(2, "EnemyIn/Body3")]
+    public void Each_theme_keeps_its_own_hips_and_dresses_him_from_its_list(int theme, string kept)
+    {
+        using var f = new EnemyFixture();
+        f.host.Step(1);
+        f.root.theme = theme;
+        Material look = Resources.Load<Material>("GunmanVest")!;
+        EnemyScript e = f.Spawn(5f, configure: x =>
+        {
+            EnemyType1Script g = x.GetComponent<EnemyType1Script>()!;
+            foreach (List<Material> list in new[] { g.charMaterials, g.theme2CharMaterials, g.theme3CharMaterials }) list.Add(look);
+        });
+        f.host.Step(2);
+        Transform? hips = e.transform.Find(kept);
+        Assert.NotNull(hips);
+        Assert.True(hips.gameObject.activeInHierarchy);
+        Assert.Same(hips.GetComponent<Renderer>(), e.theMeshRenderer);
+        foreach (string other in new[] { "EnemyIn/Body", "EnemyIn/Body2", "EnemyIn/Body3" })
+            if (other != kept) Assert.Null(e.transform.Find(other));
+        Assert.Same(look, hips.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Same(look, e.GetComponent<EnemyType1Script>()!.legL!.GetComponentInChildren<MeshRenderer>()!.sharedMaterial);
+    }
 }
