@@ -11,7 +11,20 @@ public sealed partial class EnemyScript
     const float DotPopScale = 2f, DotPopSmoothing = 0.2f, LostDotAlpha = 0.3f;
     const float ScreenEdge = 30f, DotEdgePerIndex = 25f;
 
+    static readonly string[] markerImages = ["OuterCircle", "Countdown", "HealthPointHolder/HealthPoint", "HealthPointHolder/HealthPoint/Point", "ExclamationMark"];
+
     Vector3[] healthPointsStartLocal = Array.Empty<Vector3>();
+
+    /// <summary>Load-time check: the marker every enemy makes exists and has the pieces it finds by name.</summary>
+    string? IContentCheck.CheckContent(Arcshot.Engine.Content.ContentLibrary library)
+    {
+        GameObject? marker = library.FindPrefab(MarkerResource);
+        if (marker is null) return $"needs the prefab '{MarkerResource}' (prefabs/{MarkerResource}.yaml)";
+        foreach (string path in markerImages)
+            if (marker.transform.Find(path)?.GetComponent<Image>() is null)
+                return $"the prefab '{MarkerResource}' has no image at '{path}'";
+        return null;
+    }
 
     bool CreateMarker(RootScript r)
     {

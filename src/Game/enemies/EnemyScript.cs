@@ -11,7 +11,7 @@ namespace Arcshot.Game;
 /// </summary>
 [RequireChild("DeathAudioSource")]
 [ExecutionOrder(StepOrder)]
-public sealed partial class EnemyScript : Behaviour
+public sealed partial class EnemyScript : Behaviour, IContentCheck
 {
     /// <summary>After the tap receivers (0), before the behaviours that read this part (<see cref="EnemyType1Script"/>).</summary>
     public const int StepOrder = 10;
