@@ -107,5 +107,8 @@ public sealed partial class EnemyScript
         }
     }
 
-    void HideMarker() => uiHighlighterObj?.SetActive(false);
+    void HideMarker()
+    {
+        if (IsAlive(uiHighlighterObj)) uiHighlighterObj!.SetActive(false);
+    }
 }

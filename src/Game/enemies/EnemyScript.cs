@@ -122,6 +122,14 @@ public sealed partial class EnemyScript : Behaviour, IContentCheck
         }
     }
 
+    // The marker lives on the HUD canvas, not under the enemy: it goes and hides with its owner.
+    protected override void OnDisable() => HideMarker();
+
+    protected override void OnDestroy()
+    {
+        if (IsAlive(uiHighlighterObj)) Destroy(uiHighlighterObj);
+    }
+
     /// <summary>After animation: the corpse is put away once no camera sees it.</summary>
     protected override void LateUpdate()
     {

@@ -83,4 +83,18 @@ public class EnemyMarkerTests
         Assert.Equal(1f, e.healthPoints[2].transform.localScale.X, 1);
         Assert.True(e.healthPointsDot[1].activeSelf);
     }
+
+    [Fact]
+    public void The_marker_hides_and_goes_with_its_enemy()
+    {
+        using var f = new EnemyFixture();
+        EnemyScript e = f.Spawn(5f);
+        Assert.True(f.StepUntil(() => e.engagedWithPlayer, 30));
+        GameObject marker = e.uiHighlighterObj!;
+        e.gameObject.SetActive(false);
+        Assert.False(marker.activeSelf);
+        EngineObject.Destroy(e.gameObject);
+        f.host.Step(2);
+        Assert.False(EngineObject.IsAlive(marker));
+    }
 }
