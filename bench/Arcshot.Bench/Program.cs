@@ -19,6 +19,7 @@ public static class Program
         ["flow"] = FlowBenches.MechanismLevel,
         ["firing"] = FiringBenches.Firing,
         ["movement"] = MovementBenches.TraversalFrame,
+        ["enemies"] = EnemyBenches.EngagedGunmen,
     };
 
     public static int Main(string[] args)
