@@ -34,7 +34,7 @@ public sealed partial class EnemyScript
             // A hit early in the aim pays full; the pay falls as the enemy's aim completes.
             float amount = tap.hitByExplosion ? h0 * PointsPerHit : Mathf.Clamp01(shootTimer) * PointsPerHit * hits;
             lastScorePopupPos = pos + new Vector3(Rand.Range(-ScorePopupSpread * health, ScorePopupSpread * health), health * ScorePopupRise, 0f);
-            root!.GiveScore(amount);
+            root!.GiveScore(amount, increaseMultiplier: health < 1, lastScorePopupPos);
         }
 
         playerSpotted = true;
