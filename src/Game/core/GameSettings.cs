@@ -58,5 +58,17 @@ public static class GameSettings
         return v == MinVolume ? SilentDecibels : v / (float)MaxVolume * StepRangeDecibels + QuietestStepDecibels;
     }
 
+    /// <summary>
+    /// Sets the mixer's effect and music levels from <see cref="RootScript.sfxVol"/> and <see cref="RootScript.musicVol"/>
+    /// (the "Master" mixer's SFXVolume and MusicVolume parameters).
+    /// </summary>
+    public static void ApplyVolumes()
+    {
+        AudioMixer? mixer = Resources.Load<AudioMixer>("Master");
+        if (mixer is null) return;
+        mixer.SetFloat("SFXVolume", VolumeDecibels(RootScript.sfxVol));
+        mixer.SetFloat("MusicVolume", VolumeDecibels(RootScript.musicVol));
+    }
+
     public static void SaveGameMode(bool regular) => PlayerPrefs.SetInt(GameModeKey, regular ? GameModeRegular : GameModeVirivOzoz);
 }
