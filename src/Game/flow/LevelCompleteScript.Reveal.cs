@@ -63,8 +63,12 @@ public sealed partial class LevelCompleteScript
     {
         if (!(reference > 0)) return 0;
         double share = Math.Clamp(score / reference, 0, 1);
-        return Math.Clamp(curve.Evaluate(share * 3 * Mathf.Clamp01(countedShare)), 0, GameProgress.MaxRating);
+        double x = share * 3 * Mathf.Clamp01(countedShare);
+        // A score exactly on a printed threshold earns its star, whatever the last bit of the division says.
+        return Math.Clamp(curve.Evaluate(x + ThresholdTolerance), 0, GameProgress.MaxRating);
     }
+
+    const double ThresholdTolerance = 1e-9;
 
     void Reveal(float u, double score, float d)
     {
