@@ -152,7 +152,8 @@ public sealed partial class WorldSceneScript : Behaviour
         topGlow = GameObject.Find("HUD/Canvas/LineTop/RadialGradient")?.GetComponent<Image>();
         bottomGlow = GameObject.Find("HUD/Canvas/LineBottom/RadialGradientBottom")?.GetComponent<Image>();
         gameModeSelectedText = GameObject.Find("HUD/Canvas/LineBottom/SafeArea/GameMode/Text")?.GetComponent<Text>();
-        gameModeMenu = GameObject.Find("HUD/Canvas/SafeArea/GameModeMenu");
+        // The menu starts hidden, so it is looked up under its (shown) parent.
+        gameModeMenu = GameObject.Find("HUD/Canvas/SafeArea")?.transform.Find("GameModeMenu")?.gameObject;
         Transform? menu = gameModeMenu?.transform;
         gameModeMenuTick1 = menu?.Find("Menu/Regular/Checkbox/Check")?.gameObject;
         gameModeMenuTick2 = menu?.Find("Menu/VirivOzoz/Checkbox/Check")?.gameObject;
