@@ -14,6 +14,8 @@ public static class Program
         ["ui"] = UIBenches.Hud200Graphics,
         ["ui-still"] = UIBenches.Hud200GraphicsStill,
         ["ui-text"] = UIBenches.LabelChange,
+        ["world"] = ProgressBenches.WorldScene,
+        ["level-complete"] = ProgressBenches.LevelComplete,
     };
 
     public static int Main(string[] args)

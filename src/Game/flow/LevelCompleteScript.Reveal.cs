@@ -117,7 +117,8 @@ public sealed partial class LevelCompleteScript
         RootScript.rootInstance?.normalAudioMixerSnapshot?.TransitionTo(2f);
         GameObject.Find("HUD/Canvas/Menu")?.SetActive(false);
         // The exit started loading the next level as the player came near; a level without one still moves on.
-        if (RootScript.levelAsyncLoad is null && badge >= 0)
+        // (a finished load is the one that brought this level in, not the next one).
+        if (RootScript.levelAsyncLoad is null or { isDone: true } && badge >= 0)
             RootScript.LoadLevel((badge + 2) % Math.Max(1, SceneManager.sceneCountInBuildSettings));
         RootScript.ChangeLevel();
     }

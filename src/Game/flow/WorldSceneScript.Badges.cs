@@ -18,6 +18,9 @@ public sealed partial class WorldSceneScript
     public static string BadgeLabel(int badge)
         => badge >= FirstEndlessBadge ? EndlessLabel : badge.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Each badge's top score as shown, made when the badges are refreshed (browsing formats nothing).</summary>
+    string[] topScoreLabels = [];
+
     /// <summary>The highest badge that may be started in the current mode.</summary>
     public int highestReachableBadge => (int)saveProgressLevelReached;
 
@@ -32,6 +35,9 @@ public sealed partial class WorldSceneScript
         Log.Info("lvlReachedVirivOzoz.Value: " + reachedVirivOzoz.ToString(CultureInfo.InvariantCulture)
             + "     lvlReached.Value: " + reachedRegular.ToString(CultureInfo.InvariantCulture));
         saveProgressLevelReached = Math.Clamp(saveProgressLevelReached, 0f, nrOfLevels - 1f);
+
+        if (topScoreLabels.Length != lvl.Length) topScoreLabels = new string[lvl.Length];
+        for (int b = 0; b < lvl.Length; b++) topScoreLabels[b] = NumberText.WithSeparators(lvlScores[b]?.Value ?? 0);
 
         bool allStars = regular;
         bool anyRated = false;
@@ -95,8 +101,8 @@ public sealed partial class WorldSceneScript
     public void ShowTopScore()
     {
         int b = lvlCheck;
-        bool show = RootScript.useHealthPoints && !IsStoryLevel(b) && b >= 0 && b <= saveProgressLevelReached && b < lvlScores.Length;
-        if (show && topScoreText is not null) topScoreText.text = NumberText.WithSeparators(lvlScores[b]?.Value ?? 0);
+        bool show = RootScript.useHealthPoints && !IsStoryLevel(b) && b >= 0 && b <= saveProgressLevelReached && b < topScoreLabels.Length;
+        if (show && topScoreText is not null) topScoreText.text = topScoreLabels[b];
         if (topScoreObject is not null && topScoreObject.activeSelf != show) topScoreObject.SetActive(show);
     }
 
