@@ -17,11 +17,11 @@ public sealed class ProgressHost : IDisposable
     public HeadlessHost host => current ?? throw new InvalidOperationException("no run started");
 
     /// <summary>Starts the game (again) on the same data folder, with the program's statics back at their start values.</summary>
-    public HeadlessHost Start(int width = 1280, int height = 720)
+    public HeadlessHost Start(float frameTime = 1f / 60f, int width = 1280, int height = 720)
     {
         current?.Dispose();
         RootScript.ResetStatics();
-        current = new HeadlessHost(GameAssembly.Options(dataDirectory: data), 1f / 60f, width, height);
+        current = new HeadlessHost(GameAssembly.Options(dataDirectory: data), frameTime, width, height);
         current.engine.MakeCurrent();
         return current;
     }

@@ -104,6 +104,25 @@ public class LevelCompleteTests
         Assert.True(run.host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 2, 200));
     }
 
+    // The screen runs on the wall clock: the result is stored five seconds after it opens at any frame rate.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_reveal_comes_after_five_seconds_at_any_frame_rate(int fps)
+    {
+        using var run = new ProgressHost();
+        run.Start(1f / fps).LoadScene("scenes/playground.yaml");
+        run.host.Step(10);
+        RootScript.rootInstance!.score = 9000;
+        LevelCompleteScript.instance!.ShowLevelCompleteScreen();
+        run.host.StepSeconds(4.9f);
+        Assert.Equal(0, GameProgress.TopScoreLvl(0).Value);
+        run.host.StepSeconds(0.2f);
+        Assert.Equal(9000, GameProgress.TopScoreLvl(0).Value);
+        Assert.Equal(2, GameProgress.LvlRating(0).Value);
+    }
+
     [Fact]
     public void A_tap_while_counting_jumps_to_the_reveal()
     {
