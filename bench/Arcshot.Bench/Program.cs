@@ -20,6 +20,8 @@ public static class Program
         ["firing"] = FiringBenches.Firing,
         ["movement"] = MovementBenches.TraversalFrame,
         ["enemies"] = EnemyBenches.EngagedGunmen,
+        ["world"] = ProgressBenches.WorldScene,
+        ["level-complete"] = ProgressBenches.LevelComplete,
     };
 
     public static int Main(string[] args)

@@ -11,14 +11,16 @@ namespace Arcshot.Tests.Game.Support;
 public sealed class LevelHost : IDisposable
 {
     public const int Playground = 1;
+    public const string PlaygroundScene = "scenes/playground.yaml";
+    public const string WorldScene = "scenes/world.yaml";
     public readonly HeadlessHost host;
     readonly string data;
 
-    public LevelHost(int buildIndex = Playground, float frameTime = 1f / 60f, int width = 1280, int height = 720)
+    public LevelHost(int buildIndex, float frameTime = 1f / 60f, int width = 1280, int height = 720)
         : this(frameTime, width, height) => host.LoadScene(buildIndex);
 
-    /// <summary>A level by its scene file ("scenes/range.yaml"), whether or not it is in the build list.</summary>
-    public LevelHost(string scenePath, float frameTime = 1f / 60f, int width = 1280, int height = 720)
+    /// <summary>A level by its scene file (the playground when none is named) ("scenes/range.yaml"), whether or not it is in the build list.</summary>
+    public LevelHost(string scenePath = PlaygroundScene, float frameTime = 1f / 60f, int width = 1280, int height = 720)
         : this(frameTime, width, height) => host.LoadScene(scenePath);
 
     LevelHost(float frameTime, int width, int height)

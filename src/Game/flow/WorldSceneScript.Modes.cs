@@ -1,0 +1,62 @@
+using Arcshot.Engine;
+
+namespace Arcshot.Game;
+
+// The game mode menu (regular with health points, or VirivOzoz against the clock) and the language-dependent labels.
+public sealed partial class WorldSceneScript
+{
+    const int StartFontSize = 34, StartFontSizeLongWords = 28;
+
+    public void ShowGameModeMenu()
+    {
+        disableLevelSelect = true;
+        gameModeMenu?.SetActive(true);
+        gameModeMenuTick1?.SetActive(RootScript.useHealthPoints);
+        gameModeMenuTick2?.SetActive(!RootScript.useHealthPoints);
+        gameModeMenuTick2Box?.SetActive(true);
+    }
+
+    public void HideGameModeMenu()
+    {
+        disableLevelSelect = false;
+        gameModeMenu?.SetActive(false);
+    }
+
+    public void ActivateGameModeRegular(bool forceActivate)
+    {
+        HideGameModeMenu();
+        if (!forceActivate && RootScript.useHealthPoints) return;
+        RootScript.useHealthPoints = true;
+        GameSettings.SaveGameMode(regular: true);
+        UpdateTextOnLanguageChange();
+        SetUpLevelBadges(false);
+        ShowTopScore();
+    }
+
+    public void ActivateGameModeVirivOzoz(bool forceActivate)
+    {
+        HideGameModeMenu();
+        if (!forceActivate && !RootScript.useHealthPoints) return;
+        RootScript.useHealthPoints = false;
+        GameSettings.SaveGameMode(regular: false);
+        UpdateTextOnLanguageChange();
+        SetUpLevelBadges(false);
+        topScoreObject?.SetActive(false);
+    }
+
+    public void UpdateTextOnLanguageChange()
+    {
+        if (gameModeSelectedText is not null)
+        {
+            string mode = Localization.Get(RootScript.useHealthPoints ? "mGMReg" : "mGMBlRu");
+            gameModeSelectedText.text = "<size=20>" + Localization.Get("mGamMode") + " </size>\n" + mode;
+            gameModeSelectedText.alignment = Localization.isRightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        }
+        if (startLvlTxt is not null)
+        {
+            startLvlTxt.text = Localization.Get("mStart");
+            startLvlTxt.fontSize = Localization.currentLanguage is "Brazilian" or "Russian" or "French France" or "Canadian"
+                ? StartFontSizeLongWords : StartFontSize;
+        }
+    }
+}
