@@ -39,4 +39,16 @@ static class MenuHelpers
         host.Step();
         host.input.KeyUp(KeyCode.Escape);
     }
+
+    /// <summary>Waits out the level-complete screen's count and reveal, then taps it to go on, as a player does.</summary>
+    public static void ContinueFromLevelComplete(HeadlessHost host)
+    {
+        const int RevealAndLeaveFrames = 300 + 61 + 5;
+        host.Step(RevealAndLeaveFrames);
+        var centre = new System.Numerics.Vector2(host.input.screenWidth / 2f, host.input.screenHeight / 2f);
+        host.MouseDown(centre);
+        host.Step(2);
+        host.MouseUp();
+        host.Step();
+    }
 }

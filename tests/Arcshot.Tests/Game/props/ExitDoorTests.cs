@@ -69,13 +69,13 @@ public class ExitDoorTests
             Assert.Equal(last, Achievements.IsUnlocked("NoDeath"));
 
             LevelCompleteScript screen = LevelCompleteScript.instance!;
-            Assert.Equal(regular, screen.shown);
+            Assert.Equal(regular, screen.gameObject.activeSelf);
             if (regular)
             {
                 Assert.True(RootScript.rootInstance!.paused);
                 host.Step(5);
                 Assert.Equal(k, SceneManager.GetActiveScene().buildIndex); // waits for Continue
-                MenuHelpers.ClickButton(host, "Menus/Canvas/LevelComplete/Panel/Continue");
+                MenuHelpers.ContinueFromLevelComplete(host);
             }
             Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == expected, 120));
             host.Step();

@@ -38,8 +38,7 @@ public class MechanismLevelTests
         player.position = level.host.Require("Exit").transform.position + new Vector3(0.5f, 0.76f, 0f);
         level.host.Step();
         Assert.True(level.root.levelCompleted);
-        level.host.Step(10);
-        MenuHelpers.ClickButton(level, "Menus/Canvas/LevelComplete/Panel/Continue");
+        MenuHelpers.ContinueFromLevelComplete(level.host);
         // Not in the build list, the level is followed by the world scene.
         Assert.True(level.host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 0, 120));
     }
