@@ -1,0 +1,72 @@
+using Raylib_cs;
+
+namespace Arcshot.Desktop;
+
+/// <summary>
+/// The game window: opens it at the remembered size, toggles fullscreen on F11 and Alt+Enter, and saves
+/// size and fullscreen state when it closes. Fullscreen is a borderless window over the monitor so the
+/// display mode never changes.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const string Title = "Arcshot";
+
+    readonly WindowSettings settings;
+    readonly string settingsPath;
+    bool closed;
+
+    public RaylibWindow(string settingsPath)
+    {
+        this.settingsPath = settingsPath;
+        settings = WindowSettings.Load(settingsPath);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.width, settings.height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
+        // Escape is the game's back button, never a quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int monitor = Raylib.GetCurrentMonitor();
+        int rate = Raylib.GetMonitorRefreshRate(monitor);
+        // Vsync paces the loop; the target rate only matters where the driver ignores vsync.
+        Raylib.SetTargetFPS(rate > 0 ? rate : FallbackRefreshRate);
+        if (settings.fullscreen) ToggleFullscreen();
+    }
+
+    const int FallbackRefreshRate = 60;
+
+    public bool shouldClose => Raylib.WindowShouldClose();
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public int width => Raylib.GetScreenWidth();
+    public int height => Raylib.GetScreenHeight();
+
+    /// <summary>Once per frame before input: handles the fullscreen keys and remembers the windowed size.</summary>
+    public void Update()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        else if (!isFullscreen && Raylib.IsWindowResized())
+        {
+            settings.width = width;
+            settings.height = height;
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!isFullscreen)
+        {
+            settings.width = width;
+            settings.height = height;
+        }
+        Raylib.ToggleBorderlessWindowed();
+        settings.fullscreen = isFullscreen;
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        settings.Save(settingsPath);
+        Raylib.CloseWindow();
+    }
+}
