@@ -39,8 +39,9 @@ public static class Program
 
     static int CheckContent()
     {
-        var library = new ContentLibrary(ContentPaths.FindContentRoot(), [GameAssembly.Assembly]);
-        List<string> problems = library.CheckAll();
+        // The check instantiates and discards every scene, which needs a running engine to destroy into.
+        using var engine = new GameEngine(GameAssembly.Options());
+        List<string> problems = engine.content.CheckAll();
         foreach (string p in problems) Console.Error.WriteLine(p);
         Console.WriteLine(problems.Count == 0 ? "content ok" : $"{problems.Count} content problem(s)");
         return problems.Count == 0 ? 0 : 1;
