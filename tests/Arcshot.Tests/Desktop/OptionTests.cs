@@ -1,0 +1,37 @@
+namespace Arcshot.Tests.Desktop;
+
+/// <summary>Command-line mistakes print the usage and exit non-zero before any window opens.</summary>
+public sealed class OptionTests
+{
+    [Theory]
+    [InlineData("--frames", "x")]
+    [InlineData("--frames", "0")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--scene")]
+    [InlineData("--screenshot")]
+    [InlineData("--bogus")]
+    public void Bad_options_print_the_usage_and_exit_non_zero(params string[] args)
+    {
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), args);
+
+        Assert.True(run.exitCode != 0, run.ToString());
+        Assert.Contains("usage:", run.stderr);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_zero()
+    {
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), "--help");
+
+        Assert.Equal(0, run.exitCode);
+        Assert.Contains("--screenshot FILE", run.stdout);
+    }
+
+    [Fact]
+    public void Check_content_passes_on_the_shipped_content()
+    {
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), "--check-content");
+
+        Assert.True(run.exitCode == 0, run.ToString());
+    }
+}
