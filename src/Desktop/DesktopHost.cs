@@ -1,3 +1,4 @@
+using Arcshot.Desktop.Rendering;
 using Arcshot.Engine;
 using Arcshot.Engine.Content;
 using Raylib_cs;
@@ -25,7 +26,7 @@ public sealed class DesktopHost : IDisposable
         // Content is read before the window opens so a broken build list fails without a flash of window.
         engine = new GameEngine(engineOptions);
         window = new RaylibWindow(WindowSettings.DefaultPath);
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer(new PlaceholderSceneReader());
         ui = new UiDrawer();
         audio = new RaylibAudio();
     }
