@@ -57,11 +57,18 @@ public sealed class PlaceholderSceneReader : ISceneReader
             ref DrawItem item = ref scene.AddItem();
             item.mesh = (int)PrimitiveKind.Cube;
             item.model = t.localToWorldMatrix;
-            uint hash = (uint)go.name.GetHashCode();
+            uint hash = StableHash(go.name);
             item.color = new Vector4(0.4f + (hash & 0xFF) / 510f, 0.4f + (hash >> 8 & 0xFF) / 510f, 0.4f + (hash >> 16 & 0xFF) / 510f, 1f);
             item.layer = go.layer;
             item.flatShaded = true;
         }
         for (int c = 0; c < t.childCount; c++) AddTree(t.GetChild(c).gameObject, scene);
+    }
+
+    static uint StableHash(string s)
+    {
+        uint h = 2166136261;
+        for (int i = 0; i < s.Length; i++) h = (h ^ s[i]) * 16777619;
+        return h;
     }
 }

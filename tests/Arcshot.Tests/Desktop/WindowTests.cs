@@ -8,9 +8,10 @@ public sealed class WindowTests : IDisposable
 {
     const int Width = 1280, Height = 720;
     const int MinimumDistinctColours = 64;
-    // Where the demo's title label sits (top centre), and a patch of sky beside it at the same height.
-    static readonly (int x, int y, int w, int h) labelRegion = (440, 20, 400, 70), skyRegion = (40, 20, 400, 70);
-    const int ChannelDifference = 60, MinimumDifferingPixels = 300;
+    // Where the demo's title label sits (top centre), and the plain wall just below it.
+    static readonly (int x, int y, int w, int h) labelRegion = (440, 20, 400, 70), wallRegion = (440, 100, 400, 70);
+    // Glyph outlines are sharp edges; lit walls and the sky are smooth gradients.
+    const int EdgeStep = 2, EdgeContrast = 60, MinimumLabelEdges = 150, EdgeRatio = 3;
 
     readonly string temp = Path.Combine(Path.GetTempPath(), "arcshot-window-" + Guid.NewGuid().ToString("N"));
 
@@ -41,9 +42,9 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((Width, Height), (image.width, image.height));
         int colours = DistinctColours(image);
         Assert.True(colours >= MinimumDistinctColours, $"only {colours} distinct colours: the frame looks blank");
-        int differing = DifferingPixels(image, labelRegion, skyRegion);
-        Assert.True(differing >= MinimumDifferingPixels,
-            $"the label region differs from the sky beside it in only {differing} pixels: no label drawn?");
+        int labelEdges = EdgePixels(image, labelRegion), wallEdges = EdgePixels(image, wallRegion);
+        Assert.True(labelEdges >= MinimumLabelEdges && labelEdges >= EdgeRatio * wallEdges,
+            $"the label region has {labelEdges} edge pixels against {wallEdges} on the wall below it: no label drawn?");
     }
 
     static int DistinctColours(PngImage image)
@@ -54,17 +55,19 @@ public sealed class WindowTests : IDisposable
         return seen.Count;
     }
 
-    static int DifferingPixels(PngImage image, (int x, int y, int w, int h) region, (int x, int y, int w, int h) reference)
+    static int EdgePixels(PngImage image, (int x, int y, int w, int h) region)
     {
         int count = 0;
-        for (int dy = 0; dy < region.h; dy++)
-        for (int dx = 0; dx < region.w; dx++)
-        {
-            var a = image.Pixel(region.x + dx, region.y + dy);
-            var b = image.Pixel(reference.x + dx, reference.y + dy);
-            int d = Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));
-            if (d > ChannelDifference) count++;
-        }
+        for (int y = region.y; y < region.y + region.h; y++)
+        for (int x = region.x; x < region.x + region.w; x++)
+            if (Contrast(image, x, y, x + EdgeStep, y) > EdgeContrast || Contrast(image, x, y, x, y + EdgeStep) > EdgeContrast) count++;
         return count;
+    }
+
+    static int Contrast(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        var a = image.Pixel(x0, y0);
+        var b = image.Pixel(x1, y1);
+        return Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));
     }
 }
