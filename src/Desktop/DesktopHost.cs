@@ -28,7 +28,7 @@ public sealed class DesktopHost : IDisposable
         window = new RaylibWindow(WindowSettings.DefaultPath);
         renderer = new RaylibRenderer(new PlaceholderSceneReader());
         ui = new UiDrawer();
-        audio = new RaylibAudio();
+        audio = new RaylibAudio(Silence);
     }
 
     public int Run()
@@ -46,7 +46,7 @@ public sealed class DesktopHost : IDisposable
             window.Update();
             input.Poll(engine);
             engine.Tick(Raylib.GetFrameTime());
-            audio.Update(engine);
+            audio.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(engine, window.width, window.height);
@@ -59,6 +59,9 @@ public sealed class DesktopHost : IDisposable
         }
         return 0;
     }
+
+    // Until the engine mixes sound, the stream plays silence.
+    static void Silence(Span<float> interleaved, int frames) => interleaved[..(frames * RaylibAudio.Channels)].Clear();
 
     public void Dispose()
     {
