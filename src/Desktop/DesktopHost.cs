@@ -26,9 +26,18 @@ public sealed class DesktopHost : IDisposable
         // Content is read before the window opens so a broken build list fails without a flash of window.
         engine = new GameEngine(engineOptions);
         window = new RaylibWindow(WindowSettings.DefaultPath);
+#if HAS_RENDER_WORLD
+        renderer = new RaylibRenderer(new RenderWorldReader());
+#else
         renderer = new RaylibRenderer(new PlaceholderSceneReader());
+#endif
         ui = new UiDrawer();
+#if HAS_AUDIO_SYSTEM
+        AudioSystem sound = engine.GetSystem<AudioSystem>();
+        audio = new RaylibAudio(sound.Mix);
+#else
         audio = new RaylibAudio(Silence);
+#endif
     }
 
     public int Run()
@@ -60,8 +69,10 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
+#if !HAS_AUDIO_SYSTEM
     // Until the engine mixes sound, the stream plays silence.
     static void Silence(Span<float> interleaved, int frames) => interleaved[..(frames * RaylibAudio.Channels)].Clear();
+#endif
 
     public void Dispose()
     {

@@ -3,6 +3,7 @@ using Arcshot.Desktop.Rendering;
 using Arcshot.Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Arcshot.Desktop;
 
@@ -17,8 +18,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly FrameScene scene = new();
     readonly ISceneReader reader;
     readonly LitShader lit = new();
-    readonly PrimitiveMeshes meshes = new();
-    Material material;
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+    Raylib_cs.Material material;
     long[] sortKeys = new long[256];
 
     public RaylibRenderer(ISceneReader reader)
@@ -33,7 +35,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(GameEngine engine, int width, int height)
     {
         scene.Clear();
-        reader.Read(engine, scene, width, height);
+        reader.Read(engine, scene, meshes, textures, width, height);
         Raylib.ClearBackground(Color.Black);
         for (int c = 0; c < scene.cameraCount; c++) DrawCamera(in scene.cameras[c], height);
     }
@@ -86,9 +88,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int k = 0; k < n; k++)
         {
             ref readonly DrawItem item = ref scene.items[(int)(sortKeys[k] & 0xFFFFFFFF)];
-            ref readonly Mesh mesh = ref meshes.Get((PrimitiveKind)item.mesh, out Matrix4x4 pivot);
+            ref readonly Mesh mesh = ref meshes.Get(item.mesh, out Matrix4x4 pivot);
             lit.SetObject(item);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.FromLinear(item.color);
+            ref MaterialMap albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+            albedo.Color = Colors.FromLinear(item.color);
+            albedo.Texture.Id = item.texture != 0 ? item.texture : Rlgl.GetTextureIdDefault();
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(pivot * item.model));
         }
     }
@@ -117,6 +121,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        textures.Dispose();
         // The material's shader is ours; unload only the maps raylib gave the default material.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
@@ -127,5 +132,5 @@ public sealed unsafe class RaylibRenderer : IDisposable
 /// <summary>Fills the frame's draw lists from the engine's state.</summary>
 public interface ISceneReader
 {
-    void Read(GameEngine engine, FrameScene scene, int width, int height);
+    void Read(GameEngine engine, FrameScene scene, MeshCache meshes, TextureCache textures, int width, int height);
 }

@@ -1,5 +1,6 @@
 using Arcshot.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Arcshot.Desktop;
 

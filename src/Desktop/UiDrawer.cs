@@ -6,10 +6,27 @@ using Color = Raylib_cs.Color;
 
 namespace Arcshot.Desktop;
 
-/// <summary>Draws the engine's UI canvases over the 3D frame.</summary>
+/// <summary>Draws the engine's UI canvases over the 3D frame and gives the engine its text measuring.</summary>
 public sealed class UiDrawer : IDisposable
 {
     public readonly FontSet fonts = new();
+#if HAS_UI_SYSTEM
+    readonly CanvasPainter painter;
+
+    public UiDrawer()
+    {
+        painter = new CanvasPainter(fonts);
+        TextMeasure.Provider = new FontTextMeasurer(fonts);
+    }
+
+    public void Draw(GameEngine engine, int width, int height) => painter.Draw(engine, height);
+
+    public void Dispose()
+    {
+        TextMeasure.Provider = null!;
+        fonts.Dispose();
+    }
+#else
 
     // Stand-in until the engine has canvases: the demo's title and a button.
     const string Title = "Arcshot", ButtonLabel = "Play";
@@ -31,4 +48,5 @@ public sealed class UiDrawer : IDisposable
     }
 
     public void Dispose() => fonts.Dispose();
+#endif
 }

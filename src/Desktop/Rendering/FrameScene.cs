@@ -7,6 +7,8 @@ public enum PrimitiveKind { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
 
 public enum LightKind { Directional, Point, Spot }
 
+public enum FogKind { Linear, Exponential, ExponentialSquared }
+
 /// <summary>One mesh to draw this frame. Colours are linear 0..1 floats.</summary>
 public struct DrawItem
 {
@@ -16,7 +18,11 @@ public struct DrawItem
     public Vector4 color;
     public Vector3 emission;
     public Vector2 textureOffset;
+    public Vector2 textureScale;
+    /// <summary>GL texture id; 0 for none (plain colour).</summary>
+    public uint texture;
     public int layer;
+    public bool unlit;
     public bool flatShaded;
     public bool transparent;
 }
@@ -39,6 +45,7 @@ public struct LineItem
     public float startWidth, endWidth;
     public Vector4 startColor, endColor;
     public bool loop;
+    public int layer;
 }
 
 public struct ParticleItem
@@ -48,6 +55,9 @@ public struct ParticleItem
     public Vector4 color;
     public float rotation;      // degrees around the view axis
     public bool additive;
+    public int layer;
+    /// <summary>World velocity × stretch: the quad is drawn this much longer along it (0 for square).</summary>
+    public Vector3 stretch;
 }
 
 public struct CameraView
@@ -69,9 +79,12 @@ public struct SceneLook
 {
     public Vector3 ambientSky, ambientEquator, ambientGround;
     public bool fog;
+    public FogKind fogKind;
     public Vector3 fogColor;
-    public float fogStart, fogEnd;
+    public float fogStart, fogEnd, fogDensity;
     public Vector3 skyTop, skyHorizon, skyBottom;
+    /// <summary>False: cameras that clear to the sky draw their background colour.</summary>
+    public bool hasSky;
 }
 
 /// <summary>

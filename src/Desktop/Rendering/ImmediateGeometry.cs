@@ -17,6 +17,7 @@ static class ImmediateGeometry
         for (int i = 0; i < scene.lineCount; i++)
         {
             ref readonly LineItem line = ref scene.lines[i];
+            if (((camera.cullingMask >> line.layer) & 1) == 0) continue;
             int n = line.pointCount, segments = line.loop ? n : n - 1;
             for (int s = 0; s < segments; s++)
             {
@@ -60,11 +61,24 @@ static class ImmediateGeometry
         for (int i = 0; i < scene.particleCount; i++)
         {
             ref readonly ParticleItem p = ref scene.particles[i];
-            if (p.additive != additive) continue;
+            if (p.additive != additive || ((camera.cullingMask >> p.layer) & 1) == 0) continue;
             float half = p.size * 0.5f;
             (float sin, float cos) = MathF.SinCos(p.rotation * MathF.PI / 180f);
-            Vector3 r = (camera.right * cos + camera.up * sin) * half;
-            Vector3 u = (camera.up * cos - camera.right * sin) * half;
+            Vector3 r, u;
+            if (p.stretch == Vector3.Zero)
+            {
+                r = (camera.right * cos + camera.up * sin) * half;
+                u = (camera.up * cos - camera.right * sin) * half;
+            }
+            else
+            {
+                // Long along the motion as the camera sees it, the size across it.
+                Vector3 along = p.stretch - camera.forward * Vector3.Dot(p.stretch, camera.forward);
+                float len = along.Length();
+                Vector3 axis = len > 1e-5f ? along / len : camera.right;
+                r = axis * (half + len * 0.5f);
+                u = Vector3.Cross(camera.forward, axis) * half;
+            }
             Vertex(p.position - r - u, p.color);
             Vertex(p.position + r - u, p.color);
             Vertex(p.position + r + u, p.color);

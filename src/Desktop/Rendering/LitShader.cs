@@ -7,8 +7,8 @@ namespace Arcshot.Desktop.Rendering;
 public sealed unsafe class LitShader : IDisposable
 {
     public readonly Shader shader;
-    readonly int emission, objectLayer, flatShading, textureOffset, lightCount, lightPosition, lightDirection,
-        lightColor, lightMask, ambientSky, ambientEquator, ambientGround, fogEnabled, fogColor, fogRange, viewPosition;
+    readonly int emission, objectLayer, flatShading, unlit, textureOffset, textureScale, lightCount, lightPosition, lightDirection,
+        lightColor, lightMask, ambientSky, ambientEquator, ambientGround, fogEnabled, fogColor, fogParams, viewPosition;
 
     readonly Vector4[] positions = new Vector4[FrameScene.MaxLights];
     readonly Vector4[] directions = new Vector4[FrameScene.MaxLights];
@@ -16,8 +16,8 @@ public sealed unsafe class LitShader : IDisposable
     readonly int[] masks = new int[FrameScene.MaxLights];
 
     Vector3 lastEmission = new(float.NaN);
-    Vector2 lastOffset = new(float.NaN);
-    int lastLayer = -1, lastFlat = -1;
+    Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
+    int lastLayer = -1, lastFlat = -1, lastUnlit = -1;
 
     public LitShader()
     {
@@ -27,7 +27,9 @@ public sealed unsafe class LitShader : IDisposable
         emission = Loc("emission");
         objectLayer = Loc("objectLayer");
         flatShading = Loc("flatShading");
+        unlit = Loc("unlit");
         textureOffset = Loc("textureOffset");
+        textureScale = Loc("textureScale");
         lightCount = Loc("lightCount");
         lightPosition = Loc("lightPosition");
         lightDirection = Loc("lightDirection");
@@ -38,7 +40,7 @@ public sealed unsafe class LitShader : IDisposable
         ambientGround = Loc("ambientGround");
         fogEnabled = Loc("fogEnabled");
         fogColor = Loc("fogColor");
-        fogRange = Loc("fogRange");
+        fogParams = Loc("fogParams");
         viewPosition = Loc("viewPosition");
     }
 
@@ -70,8 +72,8 @@ public sealed unsafe class LitShader : IDisposable
         SetVec3(ambientGround, look.ambientGround);
         SetInt(fogEnabled, look.fog ? 1 : 0);
         SetVec3(fogColor, look.fogColor);
-        Vector2 range = new(look.fogStart, look.fogEnd);
-        Raylib.SetShaderValue(shader, fogRange, &range, ShaderUniformDataType.Vec2);
+        Vector4 fog = new(look.fogStart, look.fogEnd, look.fogDensity, (float)look.fogKind);
+        Raylib.SetShaderValue(shader, fogParams, &fog, ShaderUniformDataType.Vec4);
         SetVec3(viewPosition, camera.position);
     }
 
@@ -81,6 +83,14 @@ public sealed unsafe class LitShader : IDisposable
         if (item.layer != lastLayer) { lastLayer = item.layer; SetInt(objectLayer, item.layer); }
         int flat = item.flatShaded ? 1 : 0;
         if (flat != lastFlat) { lastFlat = flat; SetInt(flatShading, flat); }
+        int u = item.unlit ? 1 : 0;
+        if (u != lastUnlit) { lastUnlit = u; SetInt(unlit, u); }
+        if (item.textureScale != lastScale)
+        {
+            lastScale = item.textureScale;
+            Vector2 sc = item.textureScale;
+            Raylib.SetShaderValue(shader, textureScale, &sc, ShaderUniformDataType.Vec2);
+        }
         if (item.emission != lastEmission) { lastEmission = item.emission; SetVec3(emission, item.emission); }
         if (item.textureOffset != lastOffset)
         {

@@ -12,18 +12,22 @@ static class LitShaderSource
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 textureOffset;
+        uniform vec2 textureScale;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord + textureOffset;
+            fragTexCoord = vertexTexCoord * textureScale + textureOffset;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,11 +42,13 @@ static class LitShaderSource
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int objectLayer;
         uniform int flatShading;
+        uniform int unlit;
         uniform int lightCount;
         uniform vec4 lightPosition[MAX_LIGHTS];   // xyz position, w kind
         uniform vec4 lightDirection[MAX_LIGHTS];  // xyz travel direction, w range
@@ -53,14 +59,15 @@ static class LitShaderSource
         uniform vec3 ambientGround;
         uniform int fogEnabled;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        uniform vec4 fogParams;   // start, end, density, kind (0 linear, 1 exp, 2 exp squared)
         uniform vec3 viewPosition;
         out vec4 finalColor;
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 toView = viewPosition - fragPosition;
+            if (unlit == 1) { finalColor = albedo; return; }
             vec3 n;
             if (flatShading == 1)
             {
@@ -99,7 +106,11 @@ static class LitShaderSource
             vec3 color = albedo.rgb * light + emission;
             if (fogEnabled == 1)
             {
-                float f = clamp((length(toView) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+                float d = length(toView);
+                float f;
+                if (fogParams.w < 0.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+                else if (fogParams.w < 1.5) f = 1.0 - exp(-fogParams.z * d);
+                else f = 1.0 - exp(-pow(fogParams.z * d, 2.0));
                 color = mix(color, fogColor, f);
             }
             finalColor = vec4(color, albedo.a);

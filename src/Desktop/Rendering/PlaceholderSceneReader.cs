@@ -11,13 +11,13 @@ public sealed class PlaceholderSceneReader : ISceneReader
 {
     static readonly Vector3 eye = new(0f, 3f, -14f), target = new(0f, 1f, 0f);
 
-    public void Read(GameEngine engine, FrameScene scene, int width, int height)
+    public void Read(GameEngine engine, FrameScene scene, MeshCache meshes, TextureCache textures, int width, int height)
     {
         scene.look = new SceneLook
         {
             ambientSky = new(0.45f, 0.5f, 0.6f), ambientEquator = new(0.3f, 0.28f, 0.3f), ambientGround = new(0.15f, 0.12f, 0.1f),
             fog = true, fogColor = new(0.62f, 0.7f, 0.8f), fogStart = 10f, fogEnd = 60f,
-            skyTop = new(0.25f, 0.4f, 0.65f), skyHorizon = new(0.62f, 0.7f, 0.8f), skyBottom = new(0.35f, 0.33f, 0.35f),
+            skyTop = new(0.25f, 0.4f, 0.65f), skyHorizon = new(0.62f, 0.7f, 0.8f), skyBottom = new(0.35f, 0.33f, 0.35f), hasSky = true,
         };
         ref CameraView cam = ref scene.AddCamera();
         Quaternion rot = Rotation.LookRotation(target - eye);
@@ -61,6 +61,7 @@ public sealed class PlaceholderSceneReader : ISceneReader
             item.color = new Vector4(0.4f + (hash & 0xFF) / 510f, 0.4f + (hash >> 8 & 0xFF) / 510f, 0.4f + (hash >> 16 & 0xFF) / 510f, 1f);
             item.layer = go.layer;
             item.flatShaded = true;
+            item.textureScale = Vector2.One;
         }
         for (int c = 0; c < t.childCount; c++) AddTree(t.GetChild(c).gameObject, scene);
     }

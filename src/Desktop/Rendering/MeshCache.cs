@@ -4,24 +4,49 @@ using Raylib_cs;
 namespace Arcshot.Desktop.Rendering;
 
 /// <summary>
-/// The built-in meshes, generated once on first use and kept for the life of the window. Each comes with
-/// a local pre-transform that gives it the editor's size and pivot (the cylinder stands centred, 2 high).
+/// GPU meshes by index: the built-in primitives first (index = <see cref="PrimitiveKind"/>), generated once on
+/// first use with a local pre-transform that gives them the editor's size and pivot (the cylinder stands
+/// centred, 2 high), then authored meshes uploaded by the scene readers.
 /// </summary>
-public sealed unsafe class PrimitiveMeshes : IDisposable
+public sealed unsafe partial class MeshCache : IDisposable
 {
     const int SphereRings = 12, SphereSlices = 16, CylinderSlices = 16;
     const float PlaneSize = 10f;
 
-    readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveKind>().Length];
-    readonly Matrix4x4[] pivots = new Matrix4x4[Enum.GetValues<PrimitiveKind>().Length];
-    readonly bool[] made = new bool[Enum.GetValues<PrimitiveKind>().Length];
+    public static readonly int PrimitiveCount = Enum.GetValues<PrimitiveKind>().Length;
 
-    public ref readonly Mesh Get(PrimitiveKind kind, out Matrix4x4 pivot)
+    Mesh[] meshes = new Mesh[PrimitiveCount + 16];
+    Matrix4x4[] pivots = new Matrix4x4[PrimitiveCount + 16];
+    bool[] made = new bool[PrimitiveCount + 16];
+    int count = PrimitiveCount;
+
+    public ref readonly Mesh Get(int index, out Matrix4x4 pivot)
     {
-        int k = (int)kind;
-        if (!made[k]) Make(kind);
-        pivot = pivots[k];
-        return ref meshes[k];
+        if (index < PrimitiveCount && !made[index]) Make((PrimitiveKind)index);
+        pivot = pivots[index];
+        return ref meshes[index];
+    }
+
+    /// <summary>Takes an uploaded mesh and returns its index.</summary>
+    public int Add(Mesh mesh)
+    {
+        if (count == meshes.Length)
+        {
+            Array.Resize(ref meshes, count * 2);
+            Array.Resize(ref pivots, count * 2);
+            Array.Resize(ref made, count * 2);
+        }
+        meshes[count] = mesh;
+        pivots[count] = Matrix4x4.Identity;
+        made[count] = true;
+        return count++;
+    }
+
+    /// <summary>Swaps the mesh at an index for a new upload (an authored mesh edited at runtime).</summary>
+    public void Replace(int index, Mesh mesh)
+    {
+        Raylib.UnloadMesh(meshes[index]);
+        meshes[index] = mesh;
     }
 
     /// <summary>True for shapes seen from both sides (their normals are turned towards the eye).</summary>
@@ -66,7 +91,7 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
-        for (int k = 0; k < meshes.Length; k++)
+        for (int k = 0; k < count; k++)
             if (made[k]) Raylib.UnloadMesh(meshes[k]);
         Array.Clear(made);
     }
