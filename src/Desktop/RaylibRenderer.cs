@@ -47,6 +47,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else if (camera.clearColor)
             Raylib.DrawRectangle((int)camera.x, screenHeight - (int)(camera.y + camera.height), (int)camera.width + 1, (int)camera.height + 1, Colors.FromLinear(camera.background));
         Rlgl.DrawRenderBatchActive();
+        if (camera.clearDepth) ClearDepth(camera);
 
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport((int)camera.x, (int)camera.y, (int)camera.width, (int)camera.height);
@@ -73,6 +74,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
+    static void ClearDepth(in CameraView camera)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)camera.x, (int)camera.y, (int)MathF.Ceiling(camera.width), (int)MathF.Ceiling(camera.height));
+        GlDepth.Clear();
+        Rlgl.DisableScissorTest();
+    }
+
     void DrawItems(in CameraView camera, bool transparent)
     {
         int n = 0;
@@ -81,10 +90,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             ref readonly DrawItem item = ref scene.items[i];
             if (item.transparent != transparent || ((camera.cullingMask >> item.layer) & 1) == 0) continue;
-            // Material, then mesh, then the item: one sort orders state changes and keeps it stable.
-            sortKeys[n++] = (long)(item.material & 0x7FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)i;
+            sortKeys[n++] = transparent ? FarthestFirst(camera, item, i) : ByMaterial(item, i);
         }
-        if (!transparent) Array.Sort(sortKeys, 0, n);
+        Array.Sort(sortKeys, 0, n);
         for (int k = 0; k < n; k++)
         {
             ref readonly DrawItem item = ref scene.items[(int)(sortKeys[k] & 0xFFFFFFFF)];
@@ -95,6 +103,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             albedo.Texture.Id = item.texture != 0 ? item.texture : Rlgl.GetTextureIdDefault();
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(pivot * item.model));
         }
+    }
+
+    // Material, then mesh, then the item: one sort orders state changes and keeps the order stable.
+    static long ByMaterial(in DrawItem item, int index) => (long)(item.material & 0x7FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)index;
+
+    // Blended surfaces go back to front; a positive float's bits sort like the float.
+    static long FarthestFirst(in CameraView camera, in DrawItem item, int index)
+    {
+        float depth = MathF.Max(0f, Vector3.Dot(item.model.Translation - camera.position, camera.forward));
+        return (long)(int.MaxValue - BitConverter.SingleToInt32Bits(depth)) << 32 | (uint)index;
     }
 
     /// <summary>Left-handed projection: camera z (forward) goes to clip depth −1 at the near plane, +1 at the far.</summary>

@@ -14,7 +14,7 @@ public sealed partial class RenderWorldReader
         {
             LineRenderer l = list[i];
             int n = l.positionCount;
-            if (n < 2) continue;
+            if (n < 2 || !l.isVisible) continue;
             ref LineItem line = ref scene.AddLine();
             line.firstPoint = scene.linePointCount;
             line.pointCount = n;

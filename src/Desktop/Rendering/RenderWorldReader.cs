@@ -88,7 +88,8 @@ public sealed partial class RenderWorldReader : ISceneReader
         for (int i = 0; i < list.Count; i++)
         {
             MeshRenderer r = list[i];
-            if (r.mesh is not { } mesh) continue;
+            // The render world marks what no camera sees at the end of each frame.
+            if (!r.isVisible || r.mesh is not { } mesh) continue;
             int index = MeshIndex(mesh, meshes);
             if (index < 0) continue;
             EngineMaterial m = r.sharedMaterial ?? Fallback();
@@ -108,6 +109,7 @@ public sealed partial class RenderWorldReader : ISceneReader
         for (int i = 0; i < list.Count; i++)
         {
             SpriteQuad q = list[i];
+            if (!q.isVisible) continue;
             EngineMaterial m = q.sharedMaterial ?? Fallback();
             ref DrawItem item = ref scene.AddItem();
             item.mesh = (int)PrimitiveKind.Quad;

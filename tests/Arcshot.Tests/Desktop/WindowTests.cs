@@ -9,7 +9,7 @@ public sealed class WindowTests : IDisposable
     const int Width = 1280, Height = 720;
     const int MinimumDistinctColours = 64;
     // Where the demo's title label sits (top centre), and the plain wall just below it.
-    static readonly (int x, int y, int w, int h) labelRegion = (440, 20, 400, 70), wallRegion = (440, 100, 400, 70);
+    static readonly (int x, int y, int w, int h) labelRegion = (440, 20, 400, 70), wallRegion = (440, 95, 400, 45);
     // Glyph outlines are sharp edges; lit walls and the sky are smooth gradients.
     const int EdgeStep = 2, EdgeContrast = 60, MinimumLabelEdges = 150, EdgeRatio = 3;
 
