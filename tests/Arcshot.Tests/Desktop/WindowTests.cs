@@ -47,6 +47,25 @@ public sealed class WindowTests : IDisposable
             $"the label region has {labelEdges} edge pixels against {wallEdges} on the wall below it: no label drawn?");
     }
 
+    [SkippableTheory]
+    [InlineData("{\"width\":900,\"height\":500,\"fullscreen\":false}", 900, 500)]
+    [InlineData("{\"width\":20,\"height\":500}", Width, Height)]
+    [InlineData("not json at all", Width, Height)]
+    public void The_window_opens_at_the_remembered_size_and_falls_back_to_the_default(string saved, int width, int height)
+    {
+        using XvfbDisplay display = OpenDisplay();
+        File.WriteAllText(Path.Combine(temp, "window.json"), saved);
+        string png = Path.Combine(temp, "shot.png");
+
+        var run = DesktopProgram.Run(display.display, temp, "--frames", "3", "--screenshot", png);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        PngImage image = PngImage.Read(png);
+        Assert.Equal((width, height), (image.width, image.height));
+        // Closing writes the size back, readable again.
+        Assert.Contains($"\"width\":{width}", File.ReadAllText(Path.Combine(temp, "window.json")));
+    }
+
     static int DistinctColours(PngImage image)
     {
         var seen = new HashSet<int>();
