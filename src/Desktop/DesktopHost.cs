@@ -11,6 +11,8 @@ namespace Arcshot.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    const float FixedFrameTime = 1f / 60f;
+
     readonly DesktopOptions options;
     readonly RaylibWindow window;
     readonly GameEngine engine;
@@ -54,7 +56,8 @@ public sealed class DesktopHost : IDisposable
         {
             window.Update();
             input.Poll(engine);
-            engine.Tick(Raylib.GetFrameTime());
+            // Counted runs (smoke tests, screenshots) step a fixed 60 Hz so they show the same frame every time.
+            engine.Tick(options.frames > 0 ? FixedFrameTime : Raylib.GetFrameTime());
             audio.Update();
 
             Raylib.BeginDrawing();

@@ -24,7 +24,7 @@ public sealed class DesktopOptions
         """
         usage: Arcshot.Desktop [options]
           --scene N          start with the scene of build index N (default 0)
-          --frames N         run N frames, then exit
+          --frames N         run N frames of 1/60 s each, then exit
           --screenshot FILE  write a PNG of the window after the last frame (30 frames unless --frames), then exit 0
           --seed N           fix the random seed
           --fps              show the frame time
