@@ -5,6 +5,7 @@ public static class Program
     static readonly Dictionary<string, Action> benches = new()
     {
         ["frame"] = CoreBenches.Frame2000Objects,
+        ["render"] = WindowBenches.Render,
     };
 
     public static int Main(string[] args)

@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public bool showFps;
     public bool checkContent;
     public bool help;
+    /// <summary>Meshes in the renderer benchmark; 0 runs the game.</summary>
+    public int benchMeshes;
 
     public const string Usage =
         """
@@ -29,6 +31,7 @@ public sealed class DesktopOptions
           --seed N           fix the random seed
           --fps              show the frame time
           --check-content    load every scene and prefab, report problems, exit non-zero on any
+          --bench-render [N] time the renderer on N meshes (1000) against a bare raylib loop, then exit
           --help             show this text
         """;
 
@@ -46,6 +49,10 @@ public sealed class DesktopOptions
                 case "--seed": o.seed = Integer(a, Value(args, ref i)); break;
                 case "--fps": o.showFps = true; break;
                 case "--check-content": o.checkContent = true; break;
+                case "--bench-render":
+                    bool counted = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
+                    o.benchMeshes = counted ? Positive(a, args[++i]) : Bench.RenderBench.DefaultMeshes;
+                    break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }

@@ -116,7 +116,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Left-handed projection: camera z (forward) goes to clip depth −1 at the near plane, +1 at the far.</summary>
-    static Matrix4x4 Projection(in CameraView c)
+    internal static Matrix4x4 Projection(in CameraView c)
     {
         float aspect = c.width / c.height, n = c.near, f = c.far;
         if (c.orthographic)

@@ -12,15 +12,17 @@ public sealed class RaylibWindow : IDisposable
     public const string Title = "Arcshot";
 
     readonly WindowSettings settings;
-    readonly string settingsPath;
+    readonly string? settingsPath;
     bool closed;
 
-    public RaylibWindow(string settingsPath)
+    /// <summary>Opens the window at the size saved in <paramref name="settingsPath"/> (the default size and nothing saved when null).</summary>
+    public RaylibWindow(string? settingsPath, bool vsync = true)
     {
         this.settingsPath = settingsPath;
-        settings = WindowSettings.Load(settingsPath);
+        settings = settingsPath is null ? new WindowSettings() : WindowSettings.Load(settingsPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(settings.width, settings.height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
         // Escape is the game's back button, never a quit key.
@@ -28,7 +30,7 @@ public sealed class RaylibWindow : IDisposable
         int monitor = Raylib.GetCurrentMonitor();
         int rate = Raylib.GetMonitorRefreshRate(monitor);
         // Vsync paces the loop; the target rate only matters where the driver ignores vsync.
-        Raylib.SetTargetFPS(rate > 0 ? rate : FallbackRefreshRate);
+        Raylib.SetTargetFPS(!vsync ? 0 : rate > 0 ? rate : FallbackRefreshRate);
         if (settings.fullscreen) ToggleFullscreen();
     }
 
@@ -66,7 +68,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (closed) return;
         closed = true;
-        settings.Save(settingsPath);
+        if (settingsPath is not null) settings.Save(settingsPath);
         Raylib.CloseWindow();
     }
 }
