@@ -33,7 +33,7 @@ public sealed class DesktopHost : IDisposable
 #else
         renderer = new RaylibRenderer(new PlaceholderSceneReader());
 #endif
-        ui = new UiDrawer();
+        ui = new UiDrawer(renderer.textureCache);
 #if HAS_AUDIO_SYSTEM
         AudioSystem sound = engine.GetSystem<AudioSystem>();
         audio = new RaylibAudio(sound.Mix);

@@ -20,6 +20,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly LitShader lit = new();
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
+
+    /// <summary>Textures by content name, shared with the UI drawer.</summary>
+    public TextureCache textureCache => textures;
     Raylib_cs.Material material;
     long[] sortKeys = new long[256];
 

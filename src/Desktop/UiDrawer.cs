@@ -13,9 +13,9 @@ public sealed class UiDrawer : IDisposable
 #if HAS_UI_SYSTEM
     readonly CanvasPainter painter;
 
-    public UiDrawer()
+    public UiDrawer(Rendering.TextureCache textures)
     {
-        painter = new CanvasPainter(fonts);
+        painter = new CanvasPainter(fonts, textures);
         TextMeasure.Provider = new FontTextMeasurer(fonts);
     }
 
@@ -27,6 +27,8 @@ public sealed class UiDrawer : IDisposable
         fonts.Dispose();
     }
 #else
+    public UiDrawer(Rendering.TextureCache textures) { }
+
 
     // Stand-in until the engine has canvases: the demo's title and a button.
     const string Title = "Arcshot", ButtonLabel = "Play";

@@ -12,10 +12,13 @@ public sealed class TextureCache : IDisposable
     readonly Dictionary<string, Texture2D> byName = new(StringComparer.Ordinal);
 
     /// <summary>The GL id of a texture, 0 when the name is empty or no such image exists (logged once).</summary>
-    public uint Get(ContentLibrary content, string name)
+    public uint Get(ContentLibrary content, string name) => GetTexture(content, name).Id;
+
+    /// <summary>The texture with its size; Id 0 when there is none.</summary>
+    public Texture2D GetTexture(ContentLibrary content, string name)
     {
-        if (string.IsNullOrEmpty(name)) return 0;
-        if (byName.TryGetValue(name, out Texture2D t)) return t.Id;
+        if (string.IsNullOrEmpty(name)) return default;
+        if (byName.TryGetValue(name, out Texture2D t)) return t;
         t = default;
         if (ContentLibrary.IsSafeRelativePath(name))
         {
@@ -32,7 +35,7 @@ public sealed class TextureCache : IDisposable
         }
         if (t.Id == 0) Log.WarningOnce("texture:" + name, $"No texture named '{name}' under content/{Folder}; drawing the plain colour");
         byName[name] = t;
-        return t.Id;
+        return t;
     }
 
     public void Dispose()

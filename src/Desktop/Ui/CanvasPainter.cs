@@ -16,8 +16,13 @@ namespace Arcshot.Desktop.Ui;
 public sealed class CanvasPainter
 {
     readonly FontSet fonts;
+    readonly Rendering.TextureCache textures;
 
-    public CanvasPainter(FontSet fonts) => this.fonts = fonts;
+    public CanvasPainter(FontSet fonts, Rendering.TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
 
     public void Draw(GameEngine engine, int screenHeight)
     {
@@ -33,7 +38,7 @@ public sealed class CanvasPainter
             {
                 switch (graphics[g])
                 {
-                    case EngineImage image: DrawImage(image, screenHeight); break;
+                    case EngineImage image: DrawImage(image, engine, screenHeight); break;
                     case Text text: DrawText(text, screenHeight); break;
                 }
             }
@@ -42,13 +47,18 @@ public sealed class CanvasPainter
 
     static Rectangle ToWindow(Rect r, int screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);
 
-    static void DrawImage(EngineImage image, int screenHeight)
+    void DrawImage(EngineImage image, GameEngine engine, int screenHeight)
     {
         if (image.isEmpty) return;
         Color color = ToRaylib(image.drawColor);
         if (color.A == 0) return;
         RectTransform rt = image.rectTransform;
         Rectangle box = ToWindow(rt.screenRect, screenHeight);
+        if (image.sprite.Length > 0 && textures.GetTexture(engine.content, image.sprite) is { Id: not 0 } sprite)
+        {
+            DrawSprite(image, sprite, box, color);
+            return;
+        }
         ShapeKind kind = image.shape switch
         {
             ImageShape.RoundedRectangle => ShapeKind.Rounded,
@@ -68,6 +78,24 @@ public sealed class CanvasPainter
         Rect f = image.fillRect;
         var clip = new Rectangle(box.X + f.x * box.Width, box.Y + (1f - f.y - f.height) * box.Height, f.width * box.Width, f.height * box.Height);
         ShapePainter.FillClipped(box, clip, kind, radius, color);
+    }
+
+    /// <summary>A sprite stretched over its box, tinted; bar fills cut it like a shape, radial fills show it whole.</summary>
+    static void DrawSprite(EngineImage image, Texture2D sprite, Rectangle box, Color color)
+    {
+        var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
+        bool bar = image.type == ImageType.Filled && image.fillMethod != FillMethod.Radial360;
+        if (!bar)
+        {
+            Raylib.DrawTexturePro(sprite, source, box, Vector2.Zero, 0f, color);
+            return;
+        }
+        Rect f = image.fillRect;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)(box.X + f.x * box.Width), (int)(box.Y + (1f - f.y - f.height) * box.Height),
+            (int)MathF.Ceiling(f.width * box.Width), (int)MathF.Ceiling(f.height * box.Height));
+        Raylib.DrawTexturePro(sprite, source, box, Vector2.Zero, 0f, color);
+        Raylib.EndScissorMode();
     }
 
     void DrawText(Text text, int screenHeight)
