@@ -105,6 +105,6 @@ public static partial class RenderBench
     {
         ambientSky = new(0.4f, 0.45f, 0.55f), ambientEquator = new(0.28f, 0.27f, 0.3f), ambientGround = new(0.14f, 0.12f, 0.1f),
         fog = true, fogColor = new(0.66f, 0.72f, 0.78f), fogStart = 40f, fogEnd = 120f,
-        skyTop = new(0.25f, 0.44f, 0.71f), skyHorizon = new(0.78f, 0.85f, 0.91f), skyBottom = new(0.29f, 0.29f, 0.3f), hasSky = true,
+        skyTop = new(0.25f, 0.44f, 0.71f), skyHorizon = new(0.78f, 0.85f, 0.91f), skyBottom = new(0.29f, 0.29f, 0.3f), hasSky = true, skySharpness = 1.5f,
     };
 }

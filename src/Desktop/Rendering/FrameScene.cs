@@ -83,6 +83,8 @@ public struct SceneLook
     public Vector3 fogColor;
     public float fogStart, fogEnd, fogDensity;
     public Vector3 skyTop, skyHorizon, skyBottom;
+    /// <summary>1 blends linearly with the view's elevation; higher thins the horizon band.</summary>
+    public float skySharpness;
     /// <summary>False: cameras that clear to the sky draw their background colour.</summary>
     public bool hasSky;
 }

@@ -17,7 +17,7 @@ public sealed class PlaceholderSceneReader : ISceneReader
         {
             ambientSky = new(0.45f, 0.5f, 0.6f), ambientEquator = new(0.3f, 0.28f, 0.3f), ambientGround = new(0.15f, 0.12f, 0.1f),
             fog = true, fogColor = new(0.62f, 0.7f, 0.8f), fogStart = 10f, fogEnd = 60f,
-            skyTop = new(0.25f, 0.4f, 0.65f), skyHorizon = new(0.62f, 0.7f, 0.8f), skyBottom = new(0.35f, 0.33f, 0.35f), hasSky = true,
+            skyTop = new(0.25f, 0.4f, 0.65f), skyHorizon = new(0.62f, 0.7f, 0.8f), skyBottom = new(0.35f, 0.33f, 0.35f), hasSky = true, skySharpness = 1f,
         };
         ref CameraView cam = ref scene.AddCamera();
         Quaternion rot = Rotation.LookRotation(target - eye);

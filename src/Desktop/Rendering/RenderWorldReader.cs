@@ -49,6 +49,7 @@ public sealed partial class RenderWorldReader : ISceneReader
             look.skyTop = Rgb(sky.top);
             look.skyHorizon = Rgb(sky.horizon);
             look.skyBottom = Rgb(sky.bottom);
+            look.skySharpness = sky.sharpness;
         }
         look.hasSky = s.skybox is not null;
     }
