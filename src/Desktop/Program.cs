@@ -31,7 +31,7 @@ public static class Program
             using var host = new DesktopHost(options, engineOptions);
             return host.Run();
         }
-        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
+        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException)
         {
             Console.Error.WriteLine($"Arcshot.Desktop: {ex.Message}");
             return 1;
@@ -40,7 +40,7 @@ public static class Program
 
     static int CheckContent()
     {
-        // The check instantiates and discards every scene, which needs a running engine to destroy into.
+        // Checked inside a running engine, the same way a scene is built when the game loads it.
         using var engine = new GameEngine(GameAssembly.Options());
         List<string> problems = engine.content.CheckAll();
         foreach (string p in problems) Console.Error.WriteLine(p);

@@ -2,6 +2,9 @@ using Raylib_cs;
 
 namespace Arcshot.Desktop;
 
+/// <summary>The window or its GL context could not be made.</summary>
+public sealed class WindowException(string message) : Exception(message);
+
 /// <summary>
 /// The game window: opens it at the remembered size, toggles fullscreen on F11 and Alt+Enter, and saves
 /// size and fullscreen state when it closes. Fullscreen is a borderless window over the monitor so the
@@ -20,11 +23,15 @@ public sealed class RaylibWindow : IDisposable
     {
         this.settingsPath = settingsPath;
         settings = settingsPath is null ? new WindowSettings() : WindowSettings.Load(settingsPath);
+        // Raylib does not survive a failed platform start, so a missing display is caught before it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowException("no display to open the window on (DISPLAY is not set; try xvfb-run for a headless run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(settings.width, settings.height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
+        if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (no display, or no OpenGL 3.3?)");
         // Escape is the game's back button, never a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         int monitor = Raylib.GetCurrentMonitor();

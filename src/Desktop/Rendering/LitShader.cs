@@ -22,7 +22,7 @@ public sealed unsafe class LitShader : IDisposable
     public LitShader()
     {
         shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile (GL 3.3 needed)");
+        if (!Raylib.IsShaderValid(shader)) throw new WindowException("the lit shader did not compile (OpenGL 3.3 is needed)");
         // Raylib finds mvp, matModel, matNormal, colDiffuse and texture0 by their names; the rest are ours.
         emission = Loc("emission");
         objectLayer = Loc("objectLayer");

@@ -36,6 +36,11 @@ public static class DesktopProgram
         start.ArgumentList.Add(FindDll());
         foreach (string a in args) start.ArgumentList.Add(a);
         if (display is not null) start.Environment["DISPLAY"] = display;
+        else
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         // Keep the player's remembered window size out of it, and theirs safe from the test.
         start.Environment["ARCSHOT_DATA"] = dataDirectory;
         using Process p = Process.Start(start)!;

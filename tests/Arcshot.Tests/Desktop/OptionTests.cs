@@ -1,6 +1,6 @@
 namespace Arcshot.Tests.Desktop;
 
-/// <summary>Command-line mistakes print the usage and exit non-zero before any window opens.</summary>
+/// <summary>Command-line mistakes and a missing display end the program with a message, never a crash.</summary>
 public sealed class OptionTests
 {
     [Theory]
@@ -25,6 +25,15 @@ public sealed class OptionTests
 
         Assert.Equal(0, run.exitCode);
         Assert.Contains("--screenshot FILE", run.stdout);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_instead_of_crashing()
+    {
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), "--frames", "1");
+
+        Assert.Equal(1, run.exitCode);
+        Assert.Contains("no display", run.stderr);
     }
 
     [Fact]
