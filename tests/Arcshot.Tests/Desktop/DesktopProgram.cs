@@ -27,7 +27,10 @@ public static class DesktopProgram
         throw new DirectoryNotFoundException($"no Arcshot.sln above {AppContext.BaseDirectory}");
     }
 
-    public static Result Run(string? display, string dataDirectory, params string[] args)
+    public static Result Run(string? display, string dataDirectory, params string[] args) => RunOn(null, display, dataDirectory, args);
+
+    /// <summary>Runs it on a content folder of the test's own when <paramref name="contentRoot"/> is given.</summary>
+    public static Result RunOn(string? contentRoot, string? display, string dataDirectory, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -43,6 +46,7 @@ public static class DesktopProgram
         }
         // Keep the player's remembered window size out of it, and theirs safe from the test.
         start.Environment["ARCSHOT_DATA"] = dataDirectory;
+        if (contentRoot is not null) start.Environment["ARCSHOT_CONTENT"] = contentRoot;
         using Process p = Process.Start(start)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync(), stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

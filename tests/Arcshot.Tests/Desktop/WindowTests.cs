@@ -57,7 +57,7 @@ public sealed class WindowTests : IDisposable
         File.WriteAllText(Path.Combine(temp, "window.json"), saved);
         string png = Path.Combine(temp, "shot.png");
 
-        var run = DesktopProgram.Run(display.display, temp, "--frames", "3", "--screenshot", png);
+        var run = DesktopProgram.RunOn(EmptyContent(), display.display, temp, "--frames", "3", "--screenshot", png);
 
         Assert.True(run.exitCode == 0, run.ToString());
         PngImage image = PngImage.Read(png);
@@ -72,6 +72,16 @@ public sealed class WindowTests : IDisposable
         for (int i = 0; i < image.rgba.Length; i += 4)
             seen.Add(image.rgba[i] << 16 | image.rgba[i + 1] << 8 | image.rgba[i + 2]);
         return seen.Count;
+    }
+
+    /// <summary>A content folder with one empty scene: the window's own behaviour, whatever the demo holds.</summary>
+    string EmptyContent()
+    {
+        string root = Path.Combine(temp, "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes:\n  - scenes/empty.yaml\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "empty.yaml"), "objects: []\n");
+        return root;
     }
 
     static int EdgePixels(PngImage image, (int x, int y, int w, int h) region)
