@@ -18,7 +18,8 @@ public sealed class WindowTests : IDisposable
     public WindowTests() => Directory.CreateDirectory(temp);
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    XvfbDisplay OpenDisplay()
+    /// <summary>A display for a window test; skips it (fails under CI) when there is none.</summary>
+    internal static XvfbDisplay OpenDisplay()
     {
         XvfbDisplay? display = XvfbDisplay.Open(Width, Height, out string reason);
         if (display is not null) return display;
