@@ -22,7 +22,11 @@ public sealed class RenderPixelTests : IDisposable
           - name: Cam
             position: [0, 0, -10]
             components:
-              Camera: { fieldOfView: 40 }
+              Camera: { fieldOfView: 40, cullingMask: -4097 }   # every layer but 12
+          - name: Inset
+            position: [0, 0, -10]
+            components:
+              Camera: { rect: [0.75, 0.75, 0.25, 0.25], depth: 1, clearFlags: SolidColor, backgroundColor: "#ffff00", cullingMask: 0x1000 }   # only layer 12
           - name: Lamp
             position: [0, 0, -3]
             components:
@@ -37,6 +41,12 @@ public sealed class RenderPixelTests : IDisposable
             position: [1.5, 0, 0]
             components:
               MeshRenderer: { mesh: Cube, sharedMaterials: [{ color: "#ffffff" }] }
+          - name: HiddenFromCam
+            layer: 12
+            position: [-6, 3.2, 0]
+            scale: 2
+            components:
+              MeshRenderer: { mesh: Cube, sharedMaterials: [{ color: "#ffffff", unlit: true }] }
           - name: FarAway
             layer: 10
             position: [0, 3, 40]
@@ -45,7 +55,7 @@ public sealed class RenderPixelTests : IDisposable
         """;
 
     // Where the scene's objects land in a 1280 × 720 frame (40° tall view from 10 units away).
-    static readonly (int x, int y) onLayer = (492, 360), offLayer = (788, 360), far = (640, 300), sky = (20, 20);
+    static readonly (int x, int y) onLayer = (492, 360), offLayer = (788, 360), far = (640, 300), sky = (30, 30), inset = (1200, 60);
     const int Bright = 200, Dark = 40;
 
     readonly string temp = Path.Combine(Path.GetTempPath(), "arcshot-pixels-" + Guid.NewGuid().ToString("N"));
@@ -54,7 +64,7 @@ public sealed class RenderPixelTests : IDisposable
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
     [SkippableFact]
-    public void A_light_reaches_only_its_layers_fog_covers_the_far_and_the_sky_fills_the_rest()
+    public void Lights_and_cameras_reach_only_their_layers_fog_covers_the_far_and_the_sky_fills_the_rest()
     {
         using XvfbDisplay display = WindowTests.OpenDisplay();
         string content = Path.Combine(temp, "content");
@@ -73,7 +83,9 @@ public sealed class RenderPixelTests : IDisposable
         var fogged = image.Pixel(far.x, far.y);
         Assert.True(fogged.g > Bright && fogged.r < Dark && fogged.b < Dark, $"past the fog's end only fog shows, is {fogged}");
         var background = image.Pixel(sky.x, sky.y);
-        Assert.True(background.b > Bright && background.r < Dark && background.g < Dark, $"the sky should be blue, is {background}");
+        Assert.True(background.b > Bright && background.r < Dark && background.g < Dark, $"the sky (and no layer-12 cube) should show, is {background}");
+        var corner = image.Pixel(inset.x, inset.y);
+        Assert.True(corner.r > Bright && corner.g > Bright && corner.b < Dark, $"the inset camera should clear its corner to yellow over the main view, is {corner}");
     }
 }
 #endif
