@@ -38,10 +38,13 @@ public sealed class RaylibInput
         }
         if (!focused) return;
 
+        // Alt+Enter belongs to the window (fullscreen), not to the game.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < keyMap.Length; i++)
         {
             (KeyboardKey key, KeyCode code) = keyMap[i];
-            if (Raylib.IsKeyDown(key)) input.KeyDown(code); else input.KeyUp(code);
+            bool down = Raylib.IsKeyDown(key) && !(alt && key == KeyboardKey.Enter);
+            if (down) input.KeyDown(code); else input.KeyUp(code);
         }
 
         Vector2 mouse = ToEngine(Raylib.GetMousePosition(), height);
