@@ -8,10 +8,10 @@ namespace Arcshot.Desktop.Bench;
 // The bare loop: matrices and colours in arrays, one DrawMesh each, the same shader and light uniforms.
 public static partial class RenderBench
 {
-    static unsafe Timing MeasureBare(int count, RaylibWindow window)
+    static unsafe (Action frame, IDisposable done) SetUpBare(int count, RaylibWindow window)
     {
-        using var lit = new LitShader();
-        using var meshes = new MeshCache();
+        var lit = new LitShader();
+        var meshes = new MeshCache();
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         material.Shader = lit.shader;
         var frame = new FrameScene { look = look };
@@ -32,7 +32,7 @@ public static partial class RenderBench
         float angle = 0f;
 
         CameraView camera = BenchCamera(window);
-        Timing t = Measure(() =>
+        void Frame()
         {
             angle += SpinDegreesPerFrame * MathF.PI / 180f;
             Raylib.BeginDrawing();
@@ -64,10 +64,19 @@ public static partial class RenderBench
             Rlgl.DrawRenderBatchActive();
             Presenting();
             Raylib.EndDrawing();
-        });
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib.UnloadMaterial(material);
-        return t;
+        }
+        return (Frame, new Cleanup(() =>
+        {
+            material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            Raylib.UnloadMaterial(material);
+            meshes.Dispose();
+            lit.Dispose();
+        }));
+    }
+
+    sealed class Cleanup(Action run) : IDisposable
+    {
+        public void Dispose() => run();
     }
 
     static CameraView BenchCamera(RaylibWindow window)

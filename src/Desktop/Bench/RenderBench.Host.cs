@@ -11,14 +11,14 @@ namespace Arcshot.Desktop.Bench;
 // The full host: a scene of mesh renderers, lights and a camera in a real engine, ticked and drawn each frame.
 public static partial class RenderBench
 {
-    static Timing MeasureHost(int count, RaylibWindow window)
+    static (Action frame, IDisposable done) SetUpHost(int count, RaylibWindow window)
     {
         EngineOptions options = GameAssembly.Options(dataDirectory: Path.Combine(Path.GetTempPath(), "arcshot-bench"));
-        using var engine = new GameEngine(options);
+        var engine = new GameEngine(options);
         engine.input.SetScreen(window.width, window.height);
-        using var renderer = new RaylibRenderer(new RenderWorldReader());
+        var renderer = new RaylibRenderer(new RenderWorldReader());
         BuildScene(count);
-        Timing t = Measure(() =>
+        void Frame()
         {
             engine.Tick(1f / 60f);
             Raylib.BeginDrawing();
@@ -26,8 +26,12 @@ public static partial class RenderBench
             Rlgl.DrawRenderBatchActive();
             Presenting();
             Raylib.EndDrawing();
-        });
-        return t;
+        }
+        return (Frame, new Cleanup(() =>
+        {
+            renderer.Dispose();
+            engine.Dispose();
+        }));
     }
 
     static void BuildScene(int count)
@@ -97,7 +101,7 @@ namespace Arcshot.Desktop.Bench;
 
 public static partial class RenderBench
 {
-    static Timing MeasureHost(int count, RaylibWindow window)
+    static (Action frame, IDisposable done) SetUpHost(int count, RaylibWindow window)
         => throw new InvalidOperationException("the render benchmark needs the engine's render world (src/Engine/Rendering)");
 }
 #endif

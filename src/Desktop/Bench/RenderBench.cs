@@ -16,7 +16,7 @@ public static partial class RenderBench
 {
     public const int DefaultMeshes = 1000;
     public const int LightCount = 8;
-    const int WarmupFrames = 60, MeasuredFrames = 600;
+    const int WarmupFrames = 60, Rounds = 6, FramesPerRound = 100;
     const int Columns = 40;
     const float Spacing = 1.6f;
     /// <summary>One in this many objects spins, like the demo's moving object.</summary>
@@ -35,8 +35,11 @@ public static partial class RenderBench
     {
         using var window = new RaylibWindow(settingsPath: null, vsync: false);
         Raylib.SetWindowSize(BenchWidth, BenchHeight);
-        Timing host = MeasureHost(meshes, window);
-        Timing bare = MeasureBare(meshes, window);
+        (Action hostFrame, IDisposable hostDone) = SetUpHost(meshes, window);
+        (Action bareFrame, IDisposable bareDone) = SetUpBare(meshes, window);
+        (Timing host, Timing bare) = MeasureInterleaved(hostFrame, bareFrame);
+        hostDone.Dispose();
+        bareDone.Dispose();
         Print($"render host {meshes} meshes {LightCount} lights", host);
         Print($"render bare raylib {meshes} meshes {LightCount} lights", bare);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -52,26 +55,52 @@ public static partial class RenderBench
     /// <summary>Called by a frame right before it presents.</summary>
     static void Presenting() => submitClock.Stop();
 
-    static Timing Measure(Action frame)
+    /// <summary>
+    /// Alternates rounds of the two loops so a busy machine slows both alike; the host's bytes are counted
+    /// over its own rounds only.
+    /// </summary>
+    static (Timing host, Timing bare) MeasureInterleaved(Action hostFrame, Action bareFrame)
     {
-        for (int i = 0; i < WarmupFrames; i++) frame();
-        var samples = new double[MeasuredFrames];
-        double submitTotal = 0;
+        for (int i = 0; i < WarmupFrames; i++) { hostFrame(); bareFrame(); }
+        var host = new Samples(Rounds * FramesPerRound);
+        var bare = new Samples(Rounds * FramesPerRound);
         GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (int i = 0; i < MeasuredFrames; i++)
+        for (int r = 0; r < Rounds; r++)
         {
-            sw.Restart();
-            submitClock.Restart();
-            frame();
-            sw.Stop();
-            samples[i] = sw.Elapsed.TotalMilliseconds;
-            submitTotal += submitClock.Elapsed.TotalMilliseconds;
+            if (r % 2 == 0) { host.Run(hostFrame, FramesPerRound); bare.Run(bareFrame, FramesPerRound); }
+            else { bare.Run(bareFrame, FramesPerRound); host.Run(hostFrame, FramesPerRound); }
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(samples);
-        return new Timing(samples.Average(), samples[(int)(MeasuredFrames * 0.95)], submitTotal / MeasuredFrames, bytes / (double)MeasuredFrames);
+        return (host.Result(), bare.Result());
+    }
+
+    sealed class Samples(int capacity)
+    {
+        readonly double[] frames = new double[capacity];
+        readonly Stopwatch clock = new();
+        int count;
+        double submitTotal;
+        long bytes;
+
+        public void Run(Action frame, int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                clock.Restart();
+                submitClock.Restart();
+                frame();
+                clock.Stop();
+                frames[count++] = clock.Elapsed.TotalMilliseconds;
+                submitTotal += submitClock.Elapsed.TotalMilliseconds;
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public Timing Result()
+        {
+            Array.Sort(frames, 0, count);
+            return new Timing(frames.AsSpan(0, count).ToArray().Average(), frames[(int)(count * 0.95)], submitTotal / count, bytes / (double)count);
+        }
     }
 
     /// <summary>Where object i stands in the grid facing the camera, and its shape and palette entry.</summary>
