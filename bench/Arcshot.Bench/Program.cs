@@ -22,6 +22,7 @@ public static class Program
         ["enemies"] = EnemyBenches.EngagedGunmen,
         ["world"] = ProgressBenches.WorldScene,
         ["level-complete"] = ProgressBenches.LevelComplete,
+        ["render"] = WindowBenches.Render,
     };
 
     public static int Main(string[] args)

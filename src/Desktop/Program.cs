@@ -8,15 +8,43 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--check-content"))
+        DesktopOptions options;
+        try { options = DesktopOptions.Parse(args); }
+        catch (UsageException ex)
         {
-            var library = new ContentLibrary(ContentPaths.FindContentRoot(), [GameAssembly.Assembly]);
-            List<string> problems = library.CheckAll();
-            foreach (string p in problems) Console.Error.WriteLine(p);
-            Console.WriteLine(problems.Count == 0 ? "content ok" : $"{problems.Count} content problem(s)");
-            return problems.Count == 0 ? 0 : 1;
+            Console.Error.WriteLine($"Arcshot.Desktop: {ex.Message}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
         }
-        Console.WriteLine("The window host is not built yet; try --check-content.");
-        return 0;
+        if (options.help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.checkContent) return CheckContent();
+        if (options.benchMeshes > 0) return Bench.RenderBench.Run(options.benchMeshes);
+
+        EngineOptions engineOptions = GameAssembly.Options(seed: options.seed ?? new EngineOptions().seed);
+        engineOptions.throwOnScriptErrors = false;
+        try
+        {
+            using var host = new DesktopHost(options, engineOptions);
+            return host.Run();
+        }
+        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException)
+        {
+            Console.Error.WriteLine($"Arcshot.Desktop: {ex.Message}");
+            return 1;
+        }
+    }
+
+    static int CheckContent()
+    {
+        // Checked inside a running engine, the same way a scene is built when the game loads it.
+        using var engine = new GameEngine(GameAssembly.Options());
+        List<string> problems = engine.content.CheckAll();
+        foreach (string p in problems) Console.Error.WriteLine(p);
+        Console.WriteLine(problems.Count == 0 ? "content ok" : $"{problems.Count} content problem(s)");
+        return problems.Count == 0 ? 0 : 1;
     }
 }

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Arcshot.Desktop;
+
+/// <summary>A command-line mistake: the message is printed with the usage and the program exits non-zero.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>The desktop program's command line.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    public int scene;
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int frames;
+    public string? screenshot;
+    public int? seed;
+    public bool showFps;
+    public bool checkContent;
+    public bool help;
+    /// <summary>Meshes in the renderer benchmark; 0 runs the game.</summary>
+    public int benchMeshes;
+
+    public const string Usage =
+        """
+        usage: Arcshot.Desktop [options]
+          --scene N          start with the scene of build index N (default 0)
+          --frames N         run N frames of 1/60 s each, then exit
+          --screenshot FILE  write a PNG of the window after the last frame (30 frames unless --frames), then exit 0
+          --seed N           fix the random seed
+          --fps              show the frame time
+          --check-content    load every scene and prefab, report problems, exit non-zero on any
+          --bench-render [N] time the renderer on N meshes (1000) against a bare raylib loop, then exit
+          --help             show this text
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--scene": o.scene = NonNegative(a, Value(args, ref i)); break;
+                case "--frames": o.frames = Positive(a, Value(args, ref i)); break;
+                case "--screenshot": o.screenshot = Value(args, ref i); break;
+                case "--seed": o.seed = Integer(a, Value(args, ref i)); break;
+                case "--fps": o.showFps = true; break;
+                case "--check-content": o.checkContent = true; break;
+                case "--bench-render":
+                    bool counted = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
+                    o.benchMeshes = counted ? Positive(a, args[++i]) : Bench.RenderBench.DefaultMeshes;
+                    break;
+                case "--help" or "-h": o.help = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        if (o.screenshot is not null && o.frames == 0) o.frames = DefaultScreenshotFrames;
+        return o;
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"{args[i]} needs a value");
+        return args[++i];
+    }
+
+    static int Integer(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
+            ? v
+            : throw new UsageException($"{option} needs a whole number, not '{text}'");
+
+    static int NonNegative(string option, string text)
+    {
+        int v = Integer(option, text);
+        return v >= 0 ? v : throw new UsageException($"{option} must not be negative");
+    }
+
+    static int Positive(string option, string text)
+    {
+        int v = Integer(option, text);
+        return v > 0 ? v : throw new UsageException($"{option} must be at least 1");
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Arcshot.Desktop.Rendering;
+using Arcshot.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
+
+namespace Arcshot.Desktop;
+
+/// <summary>
+/// Draws the engine's 3D render state: for every camera, the sky, opaque meshes sorted by material and mesh
+/// (few state changes), lines, transparent meshes, then particles. The engine's world is left-handed
+/// (z forward); the projection here maps it straight into clip space, so no coordinates are flipped.
+/// Nothing is allocated per frame once the arrays have grown to the scene's size.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    readonly FrameScene scene = new();
+    readonly ISceneReader reader;
+    readonly LitShader lit = new();
+    readonly MeshCache meshes = new();
+    readonly TextureCache textures = new();
+
+    /// <summary>Textures by content name, shared with the UI drawer.</summary>
+    public TextureCache textureCache => textures;
+    Raylib_cs.Material material;
+    long[] sortKeys = new long[256];
+
+    public RaylibRenderer(ISceneReader reader)
+    {
+        this.reader = reader;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit.shader;
+    }
+
+    public FrameScene lastFrame => scene;
+
+    public void Draw(GameEngine engine, int width, int height)
+    {
+        scene.Clear();
+        reader.Read(engine, scene, meshes, textures, width, height);
+        Raylib.ClearBackground(Color.Black);
+        for (int c = 0; c < scene.cameraCount; c++) DrawCamera(in scene.cameras[c], height);
+    }
+
+    void DrawCamera(in CameraView camera, int screenHeight)
+    {
+        if (camera.width < 1f || camera.height < 1f) return;
+        if (camera.clearSky) SkyGradient.Draw(camera, scene.look, screenHeight);
+        else if (camera.clearColor)
+            Raylib.DrawRectangle((int)camera.x, screenHeight - (int)(camera.y + camera.height), (int)camera.width + 1, (int)camera.height + 1, Colors.FromLinear(camera.background));
+        Rlgl.DrawRenderBatchActive();
+        if (camera.clearDepth) ClearDepth(camera);
+
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport((int)camera.x, (int)camera.y, (int)camera.width, (int)camera.height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.view));
+        Rlgl.EnableDepthTest();
+        // Mirrored handedness reverses winding; shapes are drawn from both sides instead of guessing.
+        Rlgl.DisableBackfaceCulling();
+
+        lit.SetFrame(scene, camera);
+        DrawItems(camera, transparent: false);
+        ImmediateGeometry.DrawLines(scene, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawItems(camera, transparent: true);
+        Rlgl.EnableDepthMask();
+        ImmediateGeometry.DrawParticles(scene, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    static void ClearDepth(in CameraView camera)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)camera.x, (int)camera.y, (int)MathF.Ceiling(camera.width), (int)MathF.Ceiling(camera.height));
+        GlDepth.Clear();
+        Rlgl.DisableScissorTest();
+    }
+
+    void DrawItems(in CameraView camera, bool transparent)
+    {
+        int n = 0;
+        if (sortKeys.Length < scene.itemCount) sortKeys = new long[scene.items.Length];
+        for (int i = 0; i < scene.itemCount; i++)
+        {
+            ref readonly DrawItem item = ref scene.items[i];
+            if (item.transparent != transparent || ((camera.cullingMask >> item.layer) & 1) == 0) continue;
+            sortKeys[n++] = transparent ? FarthestFirst(camera, item, i) : ByMaterial(item, i);
+        }
+        Array.Sort(sortKeys, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly DrawItem item = ref scene.items[(int)(sortKeys[k] & 0xFFFFFFFF)];
+            ref readonly Mesh mesh = ref meshes.Get(item.mesh, out Matrix4x4 pivot);
+            lit.SetObject(item);
+            ref MaterialMap albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+            albedo.Color = Colors.FromLinear(item.color);
+            albedo.Texture.Id = item.texture != 0 ? item.texture : Rlgl.GetTextureIdDefault();
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(pivot * item.model));
+        }
+    }
+
+    // Material, then mesh, then the item: one sort orders state changes and keeps the order stable.
+    static long ByMaterial(in DrawItem item, int index) => (long)(item.material & 0x7FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)index;
+
+    // Blended surfaces go back to front; a positive float's bits sort like the float.
+    static long FarthestFirst(in CameraView camera, in DrawItem item, int index)
+    {
+        float depth = MathF.Max(0f, Vector3.Dot(item.model.Translation - camera.position, camera.forward));
+        return (long)(int.MaxValue - BitConverter.SingleToInt32Bits(depth)) << 32 | (uint)index;
+    }
+
+    /// <summary>Left-handed projection: camera z (forward) goes to clip depth −1 at the near plane, +1 at the far.</summary>
+    internal static Matrix4x4 Projection(in CameraView c)
+    {
+        float aspect = c.width / c.height, n = c.near, f = c.far;
+        if (c.orthographic)
+        {
+            float h = c.orthographicSize, w = h * aspect;
+            return new Matrix4x4(
+                1f / w, 0, 0, 0,
+                0, 1f / h, 0, 0,
+                0, 0, 2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
+        }
+        float y = 1f / MathF.Tan(c.fieldOfView * 0.5f * MathF.PI / 180f), x = y / aspect;
+        return new Matrix4x4(
+            x, 0, 0, 0,
+            0, y, 0, 0,
+            0, 0, (f + n) / (f - n), 1,
+            0, 0, -2f * f * n / (f - n), 0);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        // The material's shader is ours; unload only the maps raylib gave the default material.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(material);
+        lit.Dispose();
+    }
+}
+
+/// <summary>Fills the frame's draw lists from the engine's state.</summary>
+public interface ISceneReader
+{
+    void Read(GameEngine engine, FrameScene scene, MeshCache meshes, TextureCache textures, int width, int height);
+}

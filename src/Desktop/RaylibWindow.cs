@@ -1,0 +1,81 @@
+using Raylib_cs;
+
+namespace Arcshot.Desktop;
+
+/// <summary>The window or its GL context could not be made.</summary>
+public sealed class WindowException(string message) : Exception(message);
+
+/// <summary>
+/// The game window: opens it at the remembered size, toggles fullscreen on F11 and Alt+Enter, and saves
+/// size and fullscreen state when it closes. Fullscreen is a borderless window over the monitor so the
+/// display mode never changes.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const string Title = "Arcshot";
+
+    readonly WindowSettings settings;
+    readonly string? settingsPath;
+    bool closed;
+
+    /// <summary>Opens the window at the size saved in <paramref name="settingsPath"/> (the default size and nothing saved when null).</summary>
+    public RaylibWindow(string? settingsPath, bool vsync = true)
+    {
+        this.settingsPath = settingsPath;
+        settings = settingsPath is null ? new WindowSettings() : WindowSettings.Load(settingsPath);
+        // Raylib does not survive a failed platform start, so a missing display is caught before it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowException("no display to open the window on (DISPLAY is not set; try xvfb-run for a headless run)");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
+        Raylib.InitWindow(settings.width, settings.height, Title);
+        if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (no display, or no OpenGL 3.3?)");
+        // Escape is the game's back button, never a quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int monitor = Raylib.GetCurrentMonitor();
+        int rate = Raylib.GetMonitorRefreshRate(monitor);
+        // Vsync paces the loop; the target rate only matters where the driver ignores vsync.
+        Raylib.SetTargetFPS(!vsync ? 0 : rate > 0 ? rate : FallbackRefreshRate);
+        if (settings.fullscreen) ToggleFullscreen();
+    }
+
+    const int FallbackRefreshRate = 60;
+
+    public bool shouldClose => Raylib.WindowShouldClose();
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public int width => Raylib.GetScreenWidth();
+    public int height => Raylib.GetScreenHeight();
+
+    /// <summary>Once per frame before input: handles the fullscreen keys and remembers the windowed size.</summary>
+    public void Update()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        else if (!isFullscreen && Raylib.IsWindowResized())
+        {
+            settings.width = width;
+            settings.height = height;
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!isFullscreen)
+        {
+            settings.width = width;
+            settings.height = height;
+        }
+        Raylib.ToggleBorderlessWindowed();
+        settings.fullscreen = isFullscreen;
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        if (settingsPath is not null) settings.Save(settingsPath);
+        Raylib.CloseWindow();
+    }
+}

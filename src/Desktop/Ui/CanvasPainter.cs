@@ -1,0 +1,129 @@
+#if HAS_UI_SYSTEM
+using System.Numerics;
+using Arcshot.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EngineColor = Arcshot.Engine.Color;
+using EngineImage = Arcshot.Engine.Image;
+
+namespace Arcshot.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI model's canvases in their sorting order, each canvas's graphics back to front: images as
+/// flat shapes (filled by amount), labels run by run in their laid-out places, all in pixels the layout
+/// already scaled from the canvas's reference resolution. Group opacity is in each graphic's draw colour.
+/// </summary>
+public sealed class CanvasPainter
+{
+    readonly FontSet fonts;
+    readonly Rendering.TextureCache textures;
+
+    public CanvasPainter(FontSet fonts, Rendering.TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    public void Draw(GameEngine engine, int screenHeight)
+    {
+        UISystem? ui = engine.FindSystem<UISystem>();
+        if (ui is null) return;
+        ReadOnlySpan<Canvas> canvases = ui.canvases;
+        for (int c = 0; c < canvases.Length; c++)
+        {
+            Canvas canvas = canvases[c];
+            if (!canvas.isActiveAndEnabled) continue;
+            ReadOnlySpan<Graphic> graphics = canvas.graphics;
+            for (int g = 0; g < graphics.Length; g++)
+            {
+                switch (graphics[g])
+                {
+                    case EngineImage image: DrawImage(image, engine, screenHeight); break;
+                    case Text text: DrawText(text, screenHeight); break;
+                }
+            }
+        }
+    }
+
+    static Rectangle ToWindow(Rect r, int screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);
+
+    void DrawImage(EngineImage image, GameEngine engine, int screenHeight)
+    {
+        if (image.isEmpty) return;
+        Color color = ToRaylib(image.drawColor);
+        if (color.A == 0) return;
+        RectTransform rt = image.rectTransform;
+        Rectangle box = ToWindow(rt.screenRect, screenHeight);
+        if (image.sprite.Length > 0 && textures.GetTexture(engine.content, image.sprite) is { Id: not 0 } sprite)
+        {
+            DrawSprite(image, sprite, box, color);
+            return;
+        }
+        ShapeKind kind = image.shape switch
+        {
+            ImageShape.RoundedRectangle => ShapeKind.Rounded,
+            ImageShape.Circle => ShapeKind.Circle,
+            _ => ShapeKind.Rectangle,
+        };
+        float radius = image.cornerRadius * rt.screenScale.X;
+        if (image.type != ImageType.Filled) { ShapePainter.Fill(box, kind, radius, color); return; }
+        if (image.fillMethod == FillMethod.Radial360)
+        {
+            image.GetRadialFill(out float start, out float sweep);
+            if (MathF.Abs(sweep) >= 360f) ShapePainter.Fill(box, kind, radius, color);
+            else ShapePainter.FillPie(box, kind, start, sweep, color);
+            return;
+        }
+        // Bar fills: the fraction of the box the model gives, measured from its bottom-left.
+        Rect f = image.fillRect;
+        var clip = new Rectangle(box.X + f.x * box.Width, box.Y + (1f - f.y - f.height) * box.Height, f.width * box.Width, f.height * box.Height);
+        ShapePainter.FillClipped(box, clip, kind, radius, color);
+    }
+
+    /// <summary>A sprite stretched over its box, tinted; bar fills cut it like a shape, radial fills show it whole.</summary>
+    static void DrawSprite(EngineImage image, Texture2D sprite, Rectangle box, Color color)
+    {
+        var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
+        bool bar = image.type == ImageType.Filled && image.fillMethod != FillMethod.Radial360;
+        if (!bar)
+        {
+            Raylib.DrawTexturePro(sprite, source, box, Vector2.Zero, 0f, color);
+            return;
+        }
+        Rect f = image.fillRect;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)(box.X + f.x * box.Width), (int)(box.Y + (1f - f.y - f.height) * box.Height),
+            (int)MathF.Ceiling(f.width * box.Width), (int)MathF.Ceiling(f.height * box.Height));
+        Raylib.DrawTexturePro(sprite, source, box, Vector2.Zero, 0f, color);
+        Raylib.EndScissorMode();
+    }
+
+    void DrawText(Text text, int screenHeight)
+    {
+        RectTransform rt = text.rectTransform;
+        Rect screen = rt.screenRect;
+        Vector2 scale = rt.screenScale;
+        var origin = new Vector2(screen.x, screenHeight - screen.yMax);
+        ReadOnlySpan<TextRun> runs = text.runs;
+        for (int i = 0; i < runs.Length; i++)
+        {
+            ref readonly TextRun run = ref runs[i];
+            Color color = ToRaylib(text.RunColor(run));
+            if (color.A == 0 || string.IsNullOrEmpty(run.text)) continue;
+            var at = origin + new Vector2(run.x * scale.X, run.y * scale.Y);
+            fonts.Draw(run.text, at, run.fontSize * scale.Y, run.bold, color);
+        }
+    }
+
+    static Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+}
+
+/// <summary>The engine's text measuring, backed by the fonts the labels are drawn with.</summary>
+public sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => fonts.MeasureWidth(text, fontSize, bold);
+    public float LineHeight(float fontSize) => FontSet.LineHeight(fontSize);
+}
+#endif

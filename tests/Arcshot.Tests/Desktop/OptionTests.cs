@@ -1,0 +1,46 @@
+namespace Arcshot.Tests.Desktop;
+
+/// <summary>Command-line mistakes and a missing display end the program with a message, never a crash.</summary>
+public sealed class OptionTests
+{
+    [Theory]
+    [InlineData("--frames", "x")]
+    [InlineData("--frames", "0")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--scene")]
+    [InlineData("--screenshot")]
+    [InlineData("--bogus")]
+    public void Bad_options_print_the_usage_and_exit_non_zero(params string[] args)
+    {
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), args);
+
+        Assert.True(run.exitCode != 0, run.ToString());
+        Assert.Contains("usage:", run.stderr);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_zero()
+    {
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), "--help");
+
+        Assert.Equal(0, run.exitCode);
+        Assert.Contains("--screenshot FILE", run.stdout);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_instead_of_crashing()
+    {
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), "--frames", "1");
+
+        Assert.Equal(1, run.exitCode);
+        Assert.Contains("no display", run.stderr);
+    }
+
+    [Fact]
+    public void Check_content_passes_on_the_shipped_content()
+    {
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), "--check-content");
+
+        Assert.True(run.exitCode == 0, run.ToString());
+    }
+}
