@@ -28,34 +28,44 @@ public sealed class DesktopHost : IDisposable
         // Content is read before the window opens so a broken build list fails without a flash of window.
         engine = new GameEngine(engineOptions);
         window = new RaylibWindow(WindowSettings.DefaultPath);
-#if HAS_RENDER_WORLD
         renderer = new RaylibRenderer(new RenderWorldReader());
-#else
-        renderer = new RaylibRenderer(new PlaceholderSceneReader());
-#endif
         ui = new UiDrawer(renderer.textureCache);
-#if HAS_AUDIO_SYSTEM
         AudioSystem sound = engine.GetSystem<AudioSystem>();
         audio = new RaylibAudio(sound.Mix);
-#else
-        audio = new RaylibAudio(Silence);
-#endif
     }
 
     public int Run()
     {
         engine.input.SetScreen(window.width, window.height);
-        try { engine.LoadScene(options.scene); }
-        catch (Exception ex) when (ex is ContentException or ArgumentOutOfRangeException or InvalidOperationException)
+        string sceneName = options.scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
         {
-            Console.Error.WriteLine($"Arcshot.Desktop: cannot load scene {options.scene}: {ex.Message}");
+            if (options.scenePath is { } path) engine.LoadScene(path);
+            else engine.LoadScene(options.scene);
+        }
+        catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Arcshot.Desktop: cannot load scene {sceneName}: {ex.Message}");
             return 1;
+        }
+        InputTimeline? replay = null;
+        if (options.replay is { } replayFile)
+        {
+            try { replay = InputTimeline.Parse(File.ReadAllText(replayFile), replayFile); }
+            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Arcshot.Desktop: cannot read the recording: {ex.Message}");
+                return 1;
+            }
+            Log.Info($"Replaying {replay.Events.Count} input events from {replayFile}");
         }
 
         for (int frame = 1; !window.shouldClose; frame++)
         {
             window.Update();
-            input.Poll(engine);
+            // A recording stands in for the mouse and keys (the real ones would let go of its held button).
+            if (replay is null) input.Poll(engine);
+            else replay.Apply(engine.input, engine.time.frameCount + 1);
             // Counted runs (smoke tests, screenshots) step a fixed 60 Hz so they show the same frame every time.
             engine.Tick(options.frames > 0 ? FixedFrameTime : Raylib.GetFrameTime());
             audio.Update();
@@ -72,10 +82,6 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
-#if !HAS_AUDIO_SYSTEM
-    // Until the engine mixes sound, the stream plays silence.
-    static void Silence(Span<float> interleaved, int frames) => interleaved[..(frames * RaylibAudio.Channels)].Clear();
-#endif
 
     public void Dispose()
     {

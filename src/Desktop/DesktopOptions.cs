@@ -12,6 +12,10 @@ public sealed class DesktopOptions
     public const int DefaultScreenshotFrames = 30;
 
     public int scene;
+    /// <summary>A scene file to open instead of a build index ("scenes/range.yaml").</summary>
+    public string? scenePath;
+    /// <summary>Recorded input to play, frame by frame, on top of the real input.</summary>
+    public string? replay;
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int frames;
     public string? screenshot;
@@ -25,7 +29,8 @@ public sealed class DesktopOptions
     public const string Usage =
         """
         usage: Arcshot.Desktop [options]
-          --scene N          start with the scene of build index N (default 0)
+          --scene N|FILE     start with the scene of build index N (default 0), or a scene file under content/
+          --replay FILE      play recorded input ("frame event args" lines: mouse_down x y, mouse_move x y, mouse_up...)
           --frames N         run N frames of 1/60 s each, then exit
           --screenshot FILE  write a PNG of the window after the last frame (30 frames unless --frames), then exit 0
           --seed N           fix the random seed
@@ -43,7 +48,12 @@ public sealed class DesktopOptions
             string a = args[i];
             switch (a)
             {
-                case "--scene": o.scene = NonNegative(a, Value(args, ref i)); break;
+                case "--scene":
+                    string scene = Value(args, ref i);
+                    if (int.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) o.scene = NonNegative(a, scene);
+                    else o.scenePath = scene;
+                    break;
+                case "--replay": o.replay = Value(args, ref i); break;
                 case "--frames": o.frames = Positive(a, Value(args, ref i)); break;
                 case "--screenshot": o.screenshot = Value(args, ref i); break;
                 case "--seed": o.seed = Integer(a, Value(args, ref i)); break;

@@ -1,4 +1,3 @@
-#if HAS_RENDER_WORLD
 using System.Numerics;
 using Arcshot.Desktop.Rendering;
 using Arcshot.Engine;
@@ -96,12 +95,3 @@ public static partial class RenderBench
 
     static EngineColor Engine(Vector3 c) => new(c.X, c.Y, c.Z, 1f);
 }
-#else
-namespace Arcshot.Desktop.Bench;
-
-public static partial class RenderBench
-{
-    static (Action frame, IDisposable done) SetUpHost(int count, RaylibWindow window)
-        => throw new InvalidOperationException("the render benchmark needs the engine's render world (src/Engine/Rendering)");
-}
-#endif

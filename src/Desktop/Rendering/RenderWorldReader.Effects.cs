@@ -1,4 +1,3 @@
-#if HAS_RENDER_WORLD
 using System.Numerics;
 using Arcshot.Engine;
 
@@ -83,4 +82,3 @@ public sealed partial class RenderWorldReader
         }
     }
 }
-#endif

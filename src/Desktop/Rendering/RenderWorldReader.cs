@@ -1,4 +1,3 @@
-#if HAS_RENDER_WORLD
 using System.Numerics;
 using Arcshot.Engine;
 using EngineMesh = Arcshot.Engine.Mesh;
@@ -201,4 +200,3 @@ public sealed partial class RenderWorldReader : ISceneReader
     internal static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
     internal static Vector4 Rgba(Color c) => new(c.r, c.g, c.b, c.a);
 }
-#endif

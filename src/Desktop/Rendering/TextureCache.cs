@@ -19,8 +19,8 @@ public sealed class TextureCache : IDisposable
     {
         if (string.IsNullOrEmpty(name)) return default;
         if (byName.TryGetValue(name, out Texture2D t)) return t;
-        t = default;
-        if (ContentLibrary.IsSafeRelativePath(name))
+        t = FromRecipe(content, name);
+        if (t.Id == 0 && ContentLibrary.IsSafeRelativePath(name))
         {
             foreach (string ext in extensions)
             {
@@ -36,6 +36,35 @@ public sealed class TextureCache : IDisposable
         if (t.Id == 0) Log.WarningOnce("texture:" + name, $"No texture named '{name}' under content/{Folder}; drawing the plain colour");
         byName[name] = t;
         return t;
+    }
+
+    // A painted texture (textures/<name>.yaml) comes first: the engine paints it, we only upload the pixels.
+    static unsafe Texture2D FromRecipe(ContentLibrary content, string name)
+    {
+        TextureRecipe? recipe;
+        try { recipe = content.LoadAsset<TextureRecipe>(name); }
+        catch (ContentException ex)
+        {
+            Log.WarningOnce("texture-recipe:" + name, ex.Message);
+            return default;
+        }
+        if (recipe is null) return default;
+        fixed (byte* pixels = recipe.rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = recipe.width,
+                Height = recipe.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // Painted textures are drawn near their own size: plain bilinear, no mipmaps.
+            Texture2D t = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            return t;
+        }
     }
 
     public void Dispose()

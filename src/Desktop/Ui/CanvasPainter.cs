@@ -1,4 +1,3 @@
-#if HAS_UI_SYSTEM
 using System.Numerics;
 using Arcshot.Engine;
 using Raylib_cs;
@@ -126,4 +125,3 @@ public sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => fonts.MeasureWidth(text, fontSize, bold);
     public float LineHeight(float fontSize) => FontSet.LineHeight(fontSize);
 }
-#endif

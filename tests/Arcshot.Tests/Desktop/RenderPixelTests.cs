@@ -1,4 +1,3 @@
-#if HAS_RENDER_WORLD
 namespace Arcshot.Tests.Desktop;
 
 /// <summary>
@@ -88,4 +87,3 @@ public sealed class RenderPixelTests : IDisposable
         Assert.True(corner.r > Bright && corner.g > Bright && corner.b < Dark, $"the inset camera should clear its corner to yellow over the main view, is {corner}");
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if HAS_UI_SYSTEM
 namespace Arcshot.Tests.Desktop;
 
 /// <summary>
@@ -63,4 +62,3 @@ public sealed class UiPixelTests : IDisposable
         Assert.True(empty.r < Dark, $"the unfilled half of the bar should show nothing, is {empty}");
     }
 }
-#endif

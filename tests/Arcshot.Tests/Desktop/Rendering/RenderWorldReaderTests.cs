@@ -1,4 +1,3 @@
-#if HAS_RENDER_WORLD
 using System.Numerics;
 using Arcshot.Desktop.Rendering;
 using Arcshot.Engine;
@@ -165,4 +164,3 @@ public sealed class RenderWorldReaderTests : IDisposable
         Assert.Equal(FrameScene.MaxLights, scene.lightCount);
     }
 }
-#endif
