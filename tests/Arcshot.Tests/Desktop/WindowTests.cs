@@ -35,7 +35,7 @@ public sealed class WindowTests : IDisposable
         using XvfbDisplay display = OpenDisplay();
         string png = Path.Combine(temp, "shot.png");
 
-        var run = DesktopProgram.Run(display.display, temp, "--scene", "0", "--frames", "30", "--screenshot", png);
+        var run = DesktopProgram.Run(display.display, temp, "--scene", "scenes/demo.yaml", "--frames", "30", "--screenshot", png);
 
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.True(File.Exists(png), $"no screenshot written\n{run}");

@@ -34,7 +34,7 @@ public sealed class XvfbDisplay : IDisposable
         }
         for (int n = FirstDisplayNumber; n <= LastDisplayNumber; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var start = new ProcessStartInfo(xvfb, $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
             {
                 RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
@@ -51,6 +51,26 @@ public sealed class XvfbDisplay : IDisposable
         }
         reason = "Xvfb did not start on any free display number";
         return null;
+    }
+
+    // A display is taken while the server named in its lock file runs. A killed run leaves its lock and
+    // socket behind; those are cleared, or every number would look taken after enough interrupted runs.
+    static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
+        try
+        {
+            string text = File.ReadAllText(lockFile).Trim();
+            if (int.TryParse(text, out int pid) && Directory.Exists($"/proc/{pid}")) return true;
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     static string? FindOnPath(string name)

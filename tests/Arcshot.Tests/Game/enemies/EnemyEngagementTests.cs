@@ -127,6 +127,8 @@ public class EnemyEngagementTests
     public void The_first_shot_comes_after_the_same_time_at_any_frame_rate(int fps)
     {
         using var f = new EnemyFixture(frameTime: 1f / fps);
+        f.host.Step();
+        f.root.difficultyMultiplier = 0.5f; // the level's share of the aim time is fixed here, whatever the build list
         EnemyScript e = f.Spawn(5f, configure: x => x.difficultyLevel = 1);
         EnemyType1Script gunman = e.GetComponent<EnemyType1Script>()!;
         int frames = 0;

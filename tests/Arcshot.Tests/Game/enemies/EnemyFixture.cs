@@ -15,10 +15,13 @@ sealed class EnemyFixture : IDisposable
     public static readonly Vector3 PlayerFeet = new(0f, 0f, 0f);
     public readonly LevelHost level;
 
-    public EnemyFixture(bool keepArenaEnemies = false, float frameTime = 1f / 60f)
+    public EnemyFixture(bool keepArenaEnemies = false, float frameTime = 1f / 60f, bool playerTakesHits = false)
     {
         level = new LevelHost("scenes/arena.yaml", frameTime);
         if (!keepArenaEnemies) level.host.Require("Enemies").SetActive(false);
+        // The gunmen's shots are real: unless a test is about the player's health, his hits would freeze
+        // frames and end the run before the behaviour under test.
+        if (!playerTakesHits) level.host.Require("Player").GetComponent<TapScript>()!.allowHitFromUnfriendlyBullet = false;
     }
 
     public RootScript root => level.root;
