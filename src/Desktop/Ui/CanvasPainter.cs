@@ -58,6 +58,11 @@ public sealed class CanvasPainter
             DrawSprite(image, sprite, box, color);
             return;
         }
+        if (image.shape == ImageShape.Ring)
+        {
+            DrawRing(image, box, color);
+            return;
+        }
         ShapeKind kind = image.shape switch
         {
             ImageShape.RoundedRectangle => ShapeKind.Rounded,
@@ -77,6 +82,25 @@ public sealed class CanvasPainter
         Rect f = image.fillRect;
         var clip = new Rectangle(box.X + f.x * box.Width, box.Y + (1f - f.y - f.height) * box.Height, f.width * box.Width, f.height * box.Height);
         ShapePainter.FillClipped(box, clip, kind, radius, color);
+    }
+
+    /// <summary>A ring inside the box (markers, countdowns); a radial fill draws only its arc.</summary>
+    static void DrawRing(EngineImage image, Rectangle box, Color color)
+    {
+        const int Segments = 48;
+        var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
+        float outer = MathF.Min(box.Width, box.Height) * 0.5f;
+        float inner = MathF.Max(0f, outer - image.ringWidth * image.rectTransform.screenScale.X);
+        float start = 0f, end = 360f;
+        if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
+        {
+            image.GetRadialFill(out float from, out float sweep);
+            // The model turns counter-clockwise with y up; the window's y runs down, so angles flip.
+            start = -from;
+            end = -(from + sweep);
+        }
+        if (MathF.Abs(end - start) < 0.01f) return;
+        Raylib.DrawRing(centre, inner, outer, MathF.Min(start, end), MathF.Max(start, end), Segments, color);
     }
 
     /// <summary>A sprite stretched over its box, tinted; bar fills cut it like a shape, radial fills show it whole.</summary>
