@@ -1,0 +1,187 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Game;
+using Arcshot.Tests.Game.player;
+using Arcshot.Tests.Game.Support;
+
+namespace Arcshot.Tests.Game.levels;
+
+/// <summary>
+/// Plays a whole level with the mouse for levels 5 and 6: the movement bot's aimed hops, and between them
+/// (and in the air) quick taps on every gunman the player can hit, on the switches that open the way, until
+/// the exit. It sees only what a player sees: who is engaged, who stands in the open on screen, and whether
+/// a shot from the player would reach him.
+/// </summary>
+public sealed class LevelBotC
+{
+    /// <summary>Layers that stop the player's bullet before it reaches an enemy (level, wood, sight cover, props).</summary>
+    const int ShotBlockers = RootScript.PlayerBulletMask & ~(1 << 10);
+    const float ShootRange = 16f;
+    const int ClickHeldFrames = 2, AfterShotFrames = 3;
+    const int MaxShotsPerPause = 40;
+
+    public readonly LevelHost level;
+    public readonly MovementBot move;
+    public int shotsFired;
+    public readonly List<string> log;
+
+    public LevelBotC(LevelHost level)
+    {
+        // The tap selection's statics outlive a level; a test that ended mid-tap must not steer this one.
+        TapScript.tapDist = 999f;
+        TapScript.closestTapScript = null;
+        this.level = level;
+        move = new MovementBot(level);
+        log = move.log;
+    }
+
+    public HeadlessHost host => level.host;
+    public RootScript root => level.root;
+    public Vector3 playerPos => move.position;
+
+    /// <summary>Aims a hop at a spot on a surface, shoots whoever engages while he flies, then clears what he sees on landing.</summary>
+    public void Hop(string surface, Vector2 spot, bool slide = false)
+    {
+        ClearThreats();
+        try
+        {
+            move.Aim(surface, spot, slide);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new InvalidOperationException($"{e.Message}\n{string.Join("\n", log)}", e);
+        }
+        move.Release();
+        for (int f = 0; f < 900 && !move.settled && !root.levelCompleted; f++)
+        {
+            if (Target(engagedOnly: true) is { } e) Shoot(e);
+            else host.Step();
+        }
+        if (root.levelCompleted) return;
+        if (!move.settled) throw new InvalidOperationException($"hop to {surface} did not settle; at {move.feet}\n{string.Join("\n", log)}");
+        ClearThreats();
+    }
+
+    /// <summary>
+    /// Hops along a surface until the feet are near <paramref name="x"/> on its top: as many hops as the jump's
+    /// reach needs, each aimed at the spot (the preview lands as near it as a drag can).
+    /// </summary>
+    public void GoTo(string surface, float x, bool slide = false, float tolerance = 0.7f)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            if (root.levelCompleted || (MathF.Abs(move.feet.X - x) < tolerance && move.player.onGround && OnTop(surface))) return;
+            float before = move.feet.X;
+            Hop(surface, TopAt(surface, x), slide);
+            if (MathF.Abs(move.feet.X - before) < 0.2f && OnTop(surface)) break;
+        }
+        if (!root.levelCompleted && (MathF.Abs(move.feet.X - x) >= tolerance || !OnTop(surface)))
+            throw new InvalidOperationException($"could not get to {x} on {surface}; at {move.feet}\n{string.Join("\n", log)}");
+    }
+
+    bool OnTop(string surface) => MathF.Abs(move.feet.Y - move.BoundsOf(surface).max.Y) < 0.1f;
+
+    /// <summary>Taps every enemy in reach with a clear line of fire until none is left to shoot.</summary>
+    public void ClearThreats()
+    {
+        for (int i = 0; i < MaxShotsPerPause; i++)
+        {
+            if (Target(engagedOnly: false) is not { } e) return;
+            Shoot(e);
+        }
+    }
+
+    /// <summary>The nearest living enemy the player could hit now: engaged, or standing in the open within range.</summary>
+    public EnemyScript? Target(bool engagedOnly)
+    {
+        EnemyScript? best = null;
+        float bestDist = float.MaxValue;
+        Vector3 from = playerPos;
+        List<EnemyScript> enemies = root.enemyList;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            EnemyScript e = enemies[i];
+            if (!EngineObject.IsAlive(e) || e.dead || !e.isActiveAndEnabled) continue;
+            Vector3 at = e.transform.position;
+            float dist = Vector2.Distance(from.XY(), at.XY());
+            if (engagedOnly ? !e.engagedWithPlayer : (!e.engagedWithPlayer && dist > ShootRange)) continue;
+            if (!OnScreen(at) || !ClearShot(from, at)) continue;
+            if (dist < bestDist)
+            {
+                best = e;
+                bestDist = dist;
+            }
+        }
+        return best;
+    }
+
+    public bool ClearShot(Vector3 from, Vector3 to) => !Physics2D.Linecast(from.XY(), to.XY(), ShotBlockers);
+
+    bool OnScreen(Vector3 world)
+    {
+        Vector2 s = level.ScreenOf(world);
+        return s.X > Screen.width * 0.06f && s.X < Screen.width * 0.94f && s.Y > Screen.height * 0.06f && s.Y < Screen.height * 0.94f;
+    }
+
+    /// <summary>One quick tap on an enemy (the player fires at it).</summary>
+    public void Shoot(EnemyScript e)
+    {
+        Tap(e.GetComponent<TapScript>()!.TapCentre());
+        log.Add($"shot {e.name} (health {e.health}) from {move.feet}");
+    }
+
+    public void Tap(Vector3 world)
+    {
+        host.MouseDown(level.ScreenOf(world));
+        move.recording.MouseDown(host.frame + 1, level.ScreenOf(world));
+        host.Step(ClickHeldFrames);
+        host.MouseUp();
+        move.recording.MouseUp(host.frame + 1);
+        host.Step(AfterShotFrames);
+        shotsFired++;
+    }
+
+    /// <summary>Shoots a switch until its signal is on.</summary>
+    public void ShootSwitch(string path, int maxTaps = 6)
+    {
+        ClearThreats();
+        GameObject button = host.Require(path);
+        IOScript io = button.GetComponent<IOScript>()!;
+        for (int i = 0; i < maxTaps && !io.activated; i++)
+        {
+            Tap(button.transform.position);
+            host.Step(4);
+        }
+        if (!io.activated) throw new InvalidOperationException($"switch {path} did not come on from {move.feet}\n{string.Join("\n", log)}");
+        log.Add($"switched {path} on from {move.feet}");
+    }
+
+    /// <summary>Waits, still shooting whoever engages, until the condition holds.</summary>
+    public void WaitUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int f = 0; f < maxFrames; f++)
+        {
+            if (condition()) return;
+            if (Target(engagedOnly: true) is { } e) Shoot(e);
+            else host.Step();
+        }
+        if (!condition()) throw new InvalidOperationException($"waited {maxFrames} frames for {what}\n{string.Join("\n", log)}");
+    }
+
+    public int aliveEnemies
+    {
+        get
+        {
+            int n = 0;
+            foreach (EnemyScript e in root.enemyList)
+                if (EngineObject.IsAlive(e) && !e.dead) n++;
+            return n;
+        }
+    }
+
+    // ---- spots ----
+
+    public Vector2 TopAt(string path, float x) => new(x, move.BoundsOf(path).max.Y);
+
+    public Vector2 FaceOf(string path, bool left, float y) => move.FaceOf(path, left, y);
+}
