@@ -179,6 +179,46 @@ public sealed class LevelBotC
         }
     }
 
+    /// <summary>The stars the level-complete screen gives the level's score now (0..3, fractional).</summary>
+    public double stars
+    {
+        get
+        {
+            LevelCompleteScript screen = LevelCompleteScript.instance ?? throw new InvalidOperationException("no level-complete screen");
+            double reference = LevelCompleteScript.ReferenceScore(root.topScoreReference);
+            return LevelCompleteScript.StarValue(root.score, reference, 1f, screen.scoreRatingCurve);
+        }
+    }
+
+    /// <summary>What a finished run left behind, to compare a replay against.</summary>
+    public readonly record struct Run(double score, double stars, int frames, float health, InputTimeline recording, string log);
+
+    /// <summary>Plays a route from the level's start to its completion and reports the run.</summary>
+    public static Run Play(LevelHost level, Action<LevelBotC> route)
+    {
+        var bot = new LevelBotC(level);
+        level.host.Step(StartFrames);
+        route(bot);
+        bot.WaitUntil(() => level.root.levelCompleted, 240, "the level to complete");
+        string log = string.Join("\n", bot.log) + $"\nscore {level.root.score}, health {RootScript.health}, shots {bot.shotsFired}, frame {level.host.frame}";
+        if (bot.aliveEnemies > 0) throw new InvalidOperationException($"{bot.aliveEnemies} enemies left alive\n{log}");
+        return new Run(level.root.score, bot.stars, level.host.frame, RootScript.health, bot.move.recording, log);
+    }
+
+    /// <summary>Frames past the input cool-down that follows the level start.</summary>
+    public const int StartFrames = 40;
+
+    /// <summary>Plays a recorded run again in a fresh copy of the level for as many frames.</summary>
+    public static (double score, bool completed) Replay(string scene, Run run)
+    {
+        TapScript.tapDist = 999f;
+        TapScript.closestTapScript = null;
+        using var again = new LevelHost(scene);
+        again.host.Replay(run.recording);
+        again.host.Step(run.frames);
+        return (again.root.score, again.root.levelCompleted);
+    }
+
     // ---- spots ----
 
     public Vector2 TopAt(string path, float x) => new(x, move.BoundsOf(path).max.Y);
