@@ -202,6 +202,7 @@ public sealed class LevelBotC
         bot.WaitUntil(() => level.root.levelCompleted, 240, "the level to complete");
         string log = string.Join("\n", bot.log) + $"\nscore {level.root.score}, health {RootScript.health}, shots {bot.shotsFired}, frame {level.host.frame}";
         if (bot.aliveEnemies > 0) throw new InvalidOperationException($"{bot.aliveEnemies} enemies left alive\n{log}");
+        log += $", stars {bot.stars:0.000} against a reference of {level.root.topScoreReference}";
         return new Run(level.root.score, bot.stars, level.host.frame, RootScript.health, bot.move.recording, log);
     }
 
