@@ -40,6 +40,7 @@ public class Level6Tests(ITestOutputHelper output)
         bot.GoTo(Bastion, 64f);
         bot.ShootSwitch("BastionSwitch");
         bot.WaitUntil(() => DoorOpen(bot.host, "BastionDoor"), 240, "the bastion door");
+        bot.GoTo(Bastion, 67f);                                // up to the door, where the last patrol shows
         bot.GoTo(Bastion, 72f);
         bot.GoTo(Bastion, 77f);                                // into the exit
     }

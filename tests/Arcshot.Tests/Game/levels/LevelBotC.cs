@@ -19,6 +19,7 @@ public sealed class LevelBotC
     const float ShootRange = 16f;
     const int ClickHeldFrames = 2, AfterShotFrames = 3;
     const int MaxShotsPerPause = 40;
+    const int LookFrames = 12;
 
     public readonly LevelHost level;
     public readonly MovementBot move;
@@ -42,6 +43,9 @@ public sealed class LevelBotC
     /// <summary>Aims a hop at a spot on a surface, shoots whoever engages while he flies, then clears what he sees on landing.</summary>
     public void Hop(string surface, Vector2 spot, bool slide = false)
     {
+        // A look round before the drag: aiming slows time but not to a stop, and a guard who notices the
+        // player mid-aim gets his shot off before the jump.
+        for (int f = 0; f < LookFrames; f++) ShootEngagedOrStep();
         ClearThreats();
         try
         {
@@ -54,8 +58,7 @@ public sealed class LevelBotC
         move.Release();
         for (int f = 0; f < 900 && !move.settled && !root.levelCompleted; f++)
         {
-            if (Target(engagedOnly: true) is { } e) Shoot(e);
-            else host.Step();
+            ShootEngagedOrStep();
         }
         if (root.levelCompleted) return;
         if (!move.settled) throw new InvalidOperationException($"hop to {surface} did not settle; at {move.feet}\n{string.Join("\n", log)}");
@@ -86,16 +89,20 @@ public sealed class LevelBotC
     {
         for (int i = 0; i < MaxShotsPerPause; i++)
         {
-            if (Target(engagedOnly: false) is not { } e) return;
-            Shoot(e);
+            if (Target(engagedOnly: false, out Vector3 at) is not { } e) return;
+            Shoot(e, at);
         }
     }
 
     /// <summary>The nearest living enemy the player could hit now: engaged, or standing in the open within range.</summary>
-    public EnemyScript? Target(bool engagedOnly)
+    public EnemyScript? Target(bool engagedOnly) => Target(engagedOnly, out _);
+
+    /// <summary>As <see cref="Target(bool)"/>, with the point to tap: his centre, or a point of him pulled in from the screen's edge.</summary>
+    public EnemyScript? Target(bool engagedOnly, out Vector3 tapAt)
     {
         EnemyScript? best = null;
         float bestDist = float.MaxValue;
+        tapAt = default;
         Vector3 from = playerPos;
         List<EnemyScript> enemies = root.enemyList;
         for (int i = 0; i < enemies.Count; i++)
@@ -105,18 +112,31 @@ public sealed class LevelBotC
             Vector3 at = e.transform.position;
             float dist = Vector2.Distance(from.XY(), at.XY());
             if (engagedOnly ? !e.engagedWithPlayer : (!e.engagedWithPlayer && dist > ShootRange)) continue;
-            if (!OnScreen(at) || !ClearShot(from, at)) continue;
-            if (dist < bestDist)
-            {
-                best = e;
-                bestDist = dist;
-            }
+            if (!ClearShot(from, at) || dist >= bestDist || TapPoint(e, from) is not { } p) continue;
+            best = e;
+            bestDist = dist;
+            tapAt = p;
         }
         return best;
     }
 
+    /// <summary>Where to tap an enemy: his centre when it is well inside the screen, else a point within his tap radius nearer the player.</summary>
+    Vector3? TapPoint(EnemyScript e, Vector3 player)
+    {
+        TapScript tap = e.GetComponent<TapScript>()!;
+        Vector3 centre = tap.TapCentre();
+        Vector3 towards = Vector3.Normalize(new Vector3((player - centre).XY(), 0f));
+        for (float pull = 0f; pull < tap.tapRadius * 0.9f; pull += 0.2f)
+        {
+            Vector3 p = centre + towards * pull;
+            if (OnScreen(p)) return p;
+        }
+        return null;
+    }
+
     public bool ClearShot(Vector3 from, Vector3 to) => !Physics2D.Linecast(from.XY(), to.XY(), ShotBlockers);
 
+    /// <summary>Inside the part of the screen where a touch may start (a border is kept free).</summary>
     bool OnScreen(Vector3 world)
     {
         Vector2 s = level.ScreenOf(world);
@@ -124,10 +144,17 @@ public sealed class LevelBotC
     }
 
     /// <summary>One quick tap on an enemy (the player fires at it).</summary>
-    public void Shoot(EnemyScript e)
+    void Shoot(EnemyScript e, Vector3 tapAt)
     {
-        Tap(e.GetComponent<TapScript>()!.TapCentre());
-        log.Add($"shot {e.name} (health {e.health}) from {move.feet}");
+        log.Add($"shot {e.name} (health {e.health}) from {move.feet}, player health {RootScript.health}");
+        Tap(tapAt);
+    }
+
+    /// <summary>Shoots whoever is engaged and can be hit, or lets a frame pass.</summary>
+    void ShootEngagedOrStep()
+    {
+        if (Target(engagedOnly: true, out Vector3 at) is { } e) Shoot(e, at);
+        else host.Step();
     }
 
     public void Tap(Vector3 world)
@@ -162,8 +189,7 @@ public sealed class LevelBotC
         for (int f = 0; f < maxFrames; f++)
         {
             if (condition()) return;
-            if (Target(engagedOnly: true) is { } e) Shoot(e);
-            else host.Step();
+            ShootEngagedOrStep();
         }
         if (!condition()) throw new InvalidOperationException($"waited {maxFrames} frames for {what}\n{string.Join("\n", log)}");
     }
