@@ -1,0 +1,88 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Game;
+using Arcshot.Tests.Game.Support;
+using Xunit.Abstractions;
+
+namespace Arcshot.Tests.Game.levels;
+
+/// <summary>Level 5, the sunset fortress: its make-up, and a bot run from the start to the exit that earns two to three stars.</summary>
+public class Level5Tests(ITestOutputHelper output)
+{
+    const string Scene = "scenes/level5.yaml";
+    const string Yard = "Level/YardFloor", Rampart = "Level/Rampart", Court = "Level/CourtFloor";
+
+    /// <summary>The way through the fortress: past the banner, over the palisade, up to the keep door, through the keep, down into the court.</summary>
+    static void Route(LevelBotC bot)
+    {
+        bot.GoTo(Yard, 5.5f);              // through the yard banner: the yard guard sees him
+        bot.GoTo(Yard, 10.5f);
+        bot.GoTo(Yard, 14.5f);             // over the palisade
+        bot.GoTo(Rampart, 21.2f);          // up to the keep door, which swings open
+        bot.WaitUntil(() => !bot.host.Require("KeepDoor").GetComponent<BoxCollider2D>()!.enabled, 60, "the keep door");
+        bot.GoTo(Rampart, 24f);
+        bot.GoTo(Rampart, 26.8f);          // through the keep banner
+        bot.GoTo(Rampart, 29.6f);
+        bot.GoTo(Rampart, 32.6f);          // over the crate wall
+        bot.GoTo(Court, 37f);              // down into the court
+        bot.GoTo(Court, 43f);
+        bot.GoTo(Court, 50f);              // into the exit
+    }
+
+    [Fact]
+    public void The_bot_storms_the_fortress_for_two_to_three_stars_and_its_recording_replays_the_run()
+    {
+        LevelBotC.Run run;
+        using (var level = new LevelHost(Scene))
+        {
+            run = LevelBotC.Play(level, Route);
+            output.WriteLine(run.log);
+            Assert.True(level.root.levelCompleted);
+            Assert.True(run.health > 0f);
+            Assert.InRange(run.stars, 2.0, 3.0);
+            // A good run sits just under the three-star score: the reference is not out of reach, nor a gift.
+            Assert.InRange(run.score, 0.75 * LevelCompleteScript.ReferenceScore(level.root.topScoreReference),
+                LevelCompleteScript.ReferenceScore(level.root.topScoreReference));
+        }
+        var (score, completed) = LevelBotC.Replay(Scene, run);
+        Assert.True(completed);
+        Assert.Equal(run.score, score);
+    }
+
+    [Fact]
+    public void It_loads_with_the_sunset_theme_and_tough_guards_behind_layered_cover()
+    {
+        using var level = new LevelHost(Scene);
+        level.host.Step(5);
+        Assert.Equal(0xc9 / 255f, RenderSettings.fogColor.r, 2);
+        Assert.True(RenderSettings.fogColor.r > RenderSettings.fogColor.b, "a red evening, not a blue one");
+
+        List<EnemyScript> guards = level.root.enemyList;
+        Assert.Equal(6, guards.Count);
+        foreach (EnemyScript g in guards)
+        {
+            Assert.InRange(g.maxHealth, 2, 3);
+            Assert.True(g.reactionTimeMultiplier > 1f, $"{g.name} reacts faster than the earlier levels' men");
+        }
+
+        // The wooden walls stop a jump and a shot; the banners stop only the guards' sight.
+        foreach (string wood in new[] { "Cover/Palisade", "Cover/CrateWall" })
+        {
+            Collider2D c = level.host.Require(wood).GetComponent<Collider2D>()!;
+            Vector2 a = new(c.bounds.min.X - 1f, c.bounds.min.Y + 0.5f), b = new(c.bounds.max.X + 1f, a.Y);
+            Assert.Same(c, Physics2D.Linecast(a, b, PlayerScript.LayerMaskLevelMovement).collider);
+            Assert.Same(c, Physics2D.Linecast(a, b, RootScript.PlayerBulletMask).collider);
+        }
+        foreach (string banner in new[] { "Cover/YardBanner", "Cover/KeepBanner" })
+        {
+            Collider2D c = level.host.Require(banner).GetComponent<Collider2D>()!;
+            Vector2 a = new(c.bounds.min.X - 0.5f, c.bounds.min.Y + 0.5f), b = new(c.bounds.max.X + 0.5f, a.Y);
+            Assert.Same(c, Physics2D.Linecast(a, b, EnemyScript.SightMask).collider);
+            Assert.False(Physics2D.Linecast(a, b, PlayerScript.LayerMaskLevelMovement));
+        }
+        // From the start no guard sees the player: the yard banner hides the first one.
+        level.host.Step(60);
+        Assert.DoesNotContain(guards, g => g.engagedWithPlayer);
+        Assert.True(level.host.Require("KeepDoor").GetComponent<BoxCollider2D>()!.enabled);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Game;
+using Arcshot.Tests.Game.flow;
+using Arcshot.Tests.Game.Support;
+using Xunit.Abstractions;
+
+namespace Arcshot.Tests.Game.levels;
+
+/// <summary>Level 6, the storm gauntlet: its make-up, its two switch chains, a bot run to the exit, and the exit leading on.</summary>
+public class Level6Tests(ITestOutputHelper output)
+{
+    const string Scene = "scenes/level6.yaml";
+    const string Start = "Level/StartFloor", Hall = "Level/HallFloor", High = "Level/HighBlock", Chimney = "Level/ChimneyLeft";
+    const string Bastion = "Level/Bastion";
+
+    static bool DoorOpen(HeadlessHost host, string door)
+        => !host.Require(door).transform.Find("Collision")!.GetComponent<BoxCollider2D>()!.enabled;
+
+    /// <summary>The gauntlet end to end: tunnel, pit, first switch and door, chimney, second pit, second switch and door, exit.</summary>
+    static void Route(LevelBotC bot)
+    {
+        bot.GoTo(Start, 5f);                                   // past the screen: the start patrol sees him
+        bot.GoTo(Start, 12.5f);
+        bot.GoTo(Start, 19.5f, slide: true);                   // through the low tunnel
+        bot.GoTo(Start, 21.3f);
+        bot.GoTo(Hall, 27.5f);                                 // across the first pit
+        bot.ShootSwitch("HallSwitch");
+        bot.WaitUntil(() => DoorOpen(bot.host, "HallDoor"), 240, "the hall door");
+        bot.GoTo(Hall, 33f);
+        bot.GoTo(Hall, 36.5f);
+        bot.GoTo(Hall, 39.5f, slide: true);                    // under the chimney's hanging wall
+        bot.Hop(High, bot.FaceOf(High, left: true, y: 2f));    // up the chimney, wall to wall
+        bot.Hop(Chimney, bot.FaceOf(Chimney, left: false, y: 3.6f));
+        bot.Hop(High, bot.FaceOf(High, left: true, y: 5.3f));
+        bot.Hop(High, bot.TopAt(High, 42f));                   // over the top edge onto the roof
+        bot.GoTo(High, 48.2f);
+        bot.GoTo(Bastion, 55.5f);                              // down across the second pit
+        bot.GoTo(Bastion, 59f);                                // past the bastion screen
+        bot.GoTo(Bastion, 64f);
+        bot.ShootSwitch("BastionSwitch");
+        bot.WaitUntil(() => DoorOpen(bot.host, "BastionDoor"), 240, "the bastion door");
+        bot.GoTo(Bastion, 67f);                                // up to the door, where the last patrol shows
+        bot.GoTo(Bastion, 72f);
+        bot.GoTo(Bastion, 77f);                                // into the exit
+    }
+
+    [Fact]
+    public void The_bot_runs_the_gauntlet_for_two_to_three_stars_and_its_recording_replays_the_run()
+    {
+        LevelBotC.Run run;
+        using (var level = new LevelHost(Scene))
+        {
+            run = LevelBotC.Play(level, Route);
+            output.WriteLine(run.log);
+            Assert.True(level.root.levelCompleted);
+            Assert.True(run.health > 0f);
+            Assert.InRange(run.stars, 2.0, 3.0);
+            Assert.InRange(run.score, 0.75 * LevelCompleteScript.ReferenceScore(level.root.topScoreReference),
+                LevelCompleteScript.ReferenceScore(level.root.topScoreReference));
+        }
+        var (score, completed) = LevelBotC.Replay(Scene, run);
+        Assert.True(completed);
+        Assert.Equal(run.score, score);
+    }
+
+    [Fact]
+    public void It_loads_with_the_storm_theme_and_guards_at_several_heights_some_patrolling()
+    {
+        using var level = new LevelHost(Scene);
+        level.host.Step(5);
+        Color fog = RenderSettings.fogColor;
+        Assert.True(fog.b > fog.g && fog.r > fog.g && fog.b - fog.r < 0.15f, $"a grey-violet storm: {fog}");
+
+        List<EnemyScript> guards = level.root.enemyList;
+        Assert.True(guards.Count >= 7, $"{guards.Count} guards");
+        var heights = new HashSet<int>();
+        int patrols = 0;
+        foreach (EnemyScript g in guards)
+        {
+            heights.Add((int)MathF.Round(g.transform.position.Y));
+            if (g.allowWalking) patrols++;
+        }
+        Assert.True(heights.Count >= 4, $"guards stand at {heights.Count} heights");
+        Assert.True(patrols >= 2, $"{patrols} patrols");
+
+        ExitDoorScript exit = level.host.Require("Exit").GetComponent<ExitDoorScript>()!;
+        Assert.Null(exit.changeLevelOnInput);
+        Assert.False(exit.skipLevelCompleteScreen);
+    }
+
+    [Theory]
+    [InlineData("HallSwitch", "HallGate", "HallDoor")]
+    [InlineData("BastionSwitch", "BastionGate", "BastionDoor")]
+    public void Each_switch_opens_its_own_door_only_after_its_gate_has_counted(string button, string gate, string door)
+    {
+        using var level = new LevelHost(Scene);
+        level.host.Step(5);
+        IOLogicScript logic = level.host.Require(gate).GetComponent<IOLogicScript>()!;
+        Assert.Same(level.host.Require(button).GetComponent<IOScript>(), logic.inputScript);
+        Assert.Same(level.host.Require(gate).GetComponent<IOScript>(), level.host.Require(door).GetComponent<IODoorScript>()!.inputScript);
+
+        string other = door == "HallDoor" ? "BastionDoor" : "HallDoor";
+        level.host.Require(button).GetComponent<TapScript>()!.bulletHit = true; // the shot a tap asks for
+        level.host.Step(5);
+        Assert.False(DoorOpen(level.host, door));
+        Assert.True(level.host.StepUntil(() => DoorOpen(level.host, door), (int)logic.activationDelay + 30));
+        Assert.False(DoorOpen(level.host, other));
+    }
+
+    [Fact]
+    public void At_build_index_six_its_exit_leads_on_to_level_seven()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "arcshot-tests", "lvl6-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(ContentPaths.FindContentRoot(), content);
+        var scenes = new List<string> { "scenes/world.yaml" };
+        for (int i = 1; i <= 7; i++) scenes.Add(i == 6 ? Scene : "scenes/placeholder_level.yaml");
+        File.WriteAllText(Path.Combine(content, "build.yaml"), "scenes:\n" + string.Concat(scenes.Select(s => $"  - {s}\n")));
+        RootScript.ResetStatics();
+        try
+        {
+            using var host = new HeadlessHost(GameAssembly.Options(contentRoot: content, dataDirectory: Path.Combine(content, "data")), 1f / 60f, 1280, 720);
+            host.LoadScene(6);
+            host.Step(40);
+            Transform player = RootScript.thePlayer!;
+            Vector3 door = host.Require("Exit").transform.position;
+            player.position = door + new Vector3(-3f, 0.76f, 0f);
+            host.Step(2);
+            player.position = door + new Vector3(0.5f, 0.76f, 0f);
+            Assert.True(host.StepUntil(() => RootScript.rootInstance!.levelCompleted, 30));
+            MenuHelpers.ContinueFromLevelComplete(host);
+            Assert.True(host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 7, 240));
+        }
+        finally
+        {
+            RootScript.ResetStatics();
+            try { Directory.Delete(content, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (string dir in Directory.GetDirectories(from)) CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
+}
