@@ -10,7 +10,7 @@ public class CameraScriptTests
     /// <summary>The playground with the player's own script off, so the test moves him by hand.</summary>
     static (LevelHost level, CameraScript cam, Transform player) Level(float frameTime = 1f / 60f, int width = 1280, int height = 720)
     {
-        var level = new LevelHost(LevelHost.Playground, frameTime, width, height);
+        var level = new LevelHost(LevelHost.PlaygroundScene, frameTime, width, height);
         level.host.Step(2);
         PlayerScript p = PlayerScript.playerScriptInstance!;
         p.enabled = false;

@@ -62,10 +62,12 @@ public class LevelLoadingTests
     [Fact]
     public void The_difficulty_grows_with_the_build_index_in_floating_point()
     {
-        using var level = new LevelHost();
+        const int buildIndex = 5;
+        using var level = new LevelHost(buildIndex);
         level.host.Step();
         int scenes = SceneManager.sceneCountInBuildSettings;
-        Assert.Equal(LevelHost.Playground / (float)scenes * 0.4f + 0.7f, level.root.difficultyMultiplier, 4);
+        Assert.Equal(buildIndex / (float)scenes * 0.4f + 0.7f, level.root.difficultyMultiplier, 4);
+        Assert.NotEqual(0.7f, level.root.difficultyMultiplier, 3); // an integer division would give 0.7
         Assert.Equal(79104, RootScript.PlayerBulletMask);
         Assert.Equal(78592, RootScript.EnemyBulletMask);
     }

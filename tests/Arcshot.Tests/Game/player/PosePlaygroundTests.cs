@@ -12,7 +12,7 @@ public class PosePlaygroundTests
     [Fact]
     public void A_player_with_no_animator_holds_a_steady_pose_and_comes_back_to_it_after_a_flip()
     {
-        using var level = new LevelHost(LevelHost.Playground);
+        using var level = new LevelHost(LevelHost.PlaygroundScene);
         level.host.Step(1);
         PlayerScript p = PlayerScript.playerScriptInstance!;
         p.theAnimator!.enabled = false; // the pose alone must not drift (the idle clip would move the bones)
