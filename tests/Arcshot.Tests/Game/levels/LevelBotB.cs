@@ -1,0 +1,133 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Game;
+using Arcshot.Tests.Game.player;
+using Arcshot.Tests.Game.Support;
+
+namespace Arcshot.Tests.Game.levels;
+
+/// <summary>
+/// Plays levels 3 and 4 as a person would: the movement bot's aimed drags for the traversal, a tap on each
+/// gunman (the player fires at what is tapped) until he falls, a tap on the switch, and a wait for what
+/// the level does on its own. A route is a list of named steps; a failing step names itself, the frame and
+/// the bot's log.
+/// </summary>
+public sealed class LevelBotB(LevelHost host)
+{
+    const int TapHoldFrames = 2;
+    /// <summary>Frames between taps on the same target: time for the shot to land and the hit to show.</summary>
+    const int FramesBetweenTaps = 12;
+    const int MaxTapsPerTarget = 12;
+
+    public readonly LevelHost level = host;
+    public readonly MovementBot move = new(host);
+    public int taps;
+
+    public readonly record struct Step(string name, Action<LevelBotB> act)
+    {
+        public override string ToString() => name;
+    }
+
+    // ---- route steps ----
+
+    /// <summary>A hop to the top of a box at an x position.</summary>
+    public static Step HopTo(string surface, float x, bool slide = false) =>
+        new($"{(slide ? "slide" : "hop")} to {surface} at x {x}", bot =>
+        {
+            Bounds b = bot.move.BoundsOf(surface);
+            bot.move.Hop(surface, new Vector2(x, b.max.Y), slide);
+        });
+
+    /// <summary>A jump to a wall's face at a height (left: the face pointing to −x).</summary>
+    public static Step WallTo(string wall, bool leftFace, float y) =>
+        new($"wall jump to {wall} ({(leftFace ? "left" : "right")} face) at y {y}", bot =>
+            bot.move.Hop(wall, bot.move.FaceOf(wall, leftFace, y)));
+
+    /// <summary>
+    /// The last hop, into the exit's doorway: the level ends in the air or on landing (the exit pauses the level
+    /// and opens the level-complete screen), so this waits for that rather than for a landing.
+    /// </summary>
+    public static Step IntoExit(string surface, float x, int maxFrames = 900) =>
+        new($"hop into the exit on {surface} at x {x}", bot =>
+        {
+            Bounds b = bot.move.BoundsOf(surface);
+            bot.move.Aim(surface, new Vector2(x, b.max.Y));
+            bot.move.Release();
+            RootScript root = bot.level.root;
+            if (!bot.level.host.StepUntil(() => root.levelCompleted, maxFrames))
+                throw new InvalidOperationException($"the exit was not reached in {maxFrames} frames");
+        });
+
+    /// <summary>Taps a gunman until he is dead.</summary>
+    public static Step Shoot(string enemy) => new($"shoot {enemy}", bot => bot.ShootEnemy(enemy));
+
+    /// <summary>Taps a switch once and waits until its signal is on.</summary>
+    public static Step Switch(string button) => new($"switch {button}", bot => bot.HitSwitch(button));
+
+    /// <summary>Steps until a condition holds.</summary>
+    public static Step WaitUntil(string what, Func<bool> condition, int maxFrames = 600) =>
+        new($"wait until {what}", bot =>
+        {
+            if (!bot.level.host.StepUntil(condition, maxFrames)) throw new InvalidOperationException($"{what} did not happen in {maxFrames} frames");
+        });
+
+    public void Run(IReadOnlyList<Step> route)
+    {
+        for (int i = 0; i < route.Count; i++)
+        {
+            try
+            {
+                route[i].act(this);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new InvalidOperationException(
+                    $"step {i} ({route[i]}) at frame {level.host.frame}, player at {move.feet} (health {RootScript.health}, paused {level.root.paused}, " +
+                    $"jumping {move.player.jumping}, on ground {move.player.onGround}, timescale {RootScript.timescale}): {e.Message}\n" + string.Join("\n", move.log), e);
+            }
+            move.log.Add($"frame {level.host.frame}: done {route[i]}, score {level.root.score}, health {RootScript.health}");
+        }
+    }
+
+    // ---- taps ----
+
+    public void Tap(Vector3 world)
+    {
+        Vector2 screen = level.ScreenOf(world);
+        level.host.MouseDown(screen);
+        move.recording.MouseDown(level.host.frame + 1, screen);
+        level.host.Step(TapHoldFrames);
+        level.host.MouseUp();
+        move.recording.MouseUp(level.host.frame + 1);
+        level.host.Step();
+        taps++;
+    }
+
+    public void ShootEnemy(string path)
+    {
+        EnemyScript enemy = level.host.Require(path).GetComponent<EnemyScript>()!;
+        for (int i = 0; i < MaxTapsPerTarget; i++)
+        {
+            if (enemy.dead) return;
+            Tap(enemy.transform.position);
+            level.host.StepUntil(() => enemy.dead, FramesBetweenTaps);
+        }
+        if (!enemy.dead) throw new InvalidOperationException($"{path} still stands after {MaxTapsPerTarget} taps (health {enemy.health})");
+    }
+
+    public void HitSwitch(string path)
+    {
+        GameObject button = level.host.Require(path);
+        IOScript signal = button.GetComponent<IOScript>()!;
+        for (int i = 0; i < MaxTapsPerTarget && !signal.activated; i++)
+        {
+            Tap(button.transform.position);
+            level.host.StepUntil(() => signal.activated, FramesBetweenTaps);
+        }
+        if (!signal.activated) throw new InvalidOperationException($"{path} did not switch on");
+    }
+
+    /// <summary>The stars the level-complete screen gives the run's score against the level's reference.</summary>
+    public double Stars() =>
+        LevelCompleteScript.StarValue(level.root.score, LevelCompleteScript.ReferenceScore(level.root.topScoreReference), 1f, new ScoreCurve());
+}
