@@ -1,4 +1,3 @@
-using Arcshot.Engine;
 using Arcshot.Game;
 using Arcshot.Tests.Game.Support;
 using Xunit.Abstractions;
@@ -39,15 +38,14 @@ public class Level3Tests(ITestOutputHelper output)
     ];
 
     [Fact]
-    public void The_bot_climbs_to_the_rooftop_exit_and_earns_two_to_three_stars()
+    public void The_bot_climbs_to_the_rooftop_exit_with_two_to_three_stars_and_its_recording_replays_the_run()
     {
-        using var level = new LevelHost(Scene);
-        level.host.Step(30);
-        var bot = new LevelBotB(level);
-        bot.Run(Route);
-        foreach (string line in bot.move.log) output.WriteLine(line);
-        output.WriteLine($"score {level.root.score}, stars {bot.Stars():0.00}, frames {level.host.frame}, taps {bot.taps}");
-        Assert.True(level.root.levelCompleted);
-        Assert.InRange(bot.Stars(), 2.0, 3.0);
+        RunResult run = Play(Scene, Route, output.WriteLine);
+        Assert.True(run.completed);
+        Assert.InRange(run.stars, 2.0, 3.0);
+
+        RunResult again = Replay(Scene, run);
+        Assert.True(again.completed);
+        Assert.Equal(run.score, again.score);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
 using Arcshot.Tests.Game.Support;
@@ -42,15 +43,35 @@ public class Level4Tests(ITestOutputHelper output)
     static bool DoorClosed() => GameObject.Find("Door/Collision")!.GetComponent<BoxCollider2D>()!.enabled;
 
     [Fact]
-    public void The_bot_runs_to_the_exit_through_the_pairs_and_earns_two_to_three_stars()
+    public void The_bot_runs_to_the_exit_through_the_pairs_with_two_to_three_stars_and_its_recording_replays_the_run()
+    {
+        RunResult run = Play(Scene, Route, output.WriteLine);
+        Assert.True(run.completed);
+        Assert.InRange(run.stars, 2.0, 3.0);
+
+        RunResult again = Replay(Scene, run);
+        Assert.True(again.completed);
+        Assert.Equal(run.score, again.score);
+    }
+
+    [Fact]
+    public void A_fall_into_the_pit_puts_the_player_back_where_his_last_jump_started()
     {
         using var level = new LevelHost(Scene);
+        level.host.Require("Enemies").SetActive(false); // the pit alone
         level.host.Step(30);
         var bot = new LevelBotB(level);
-        bot.Run(Route);
-        foreach (string line in bot.move.log) output.WriteLine(line);
-        output.WriteLine($"score {level.root.score}, stars {bot.Stars():0.00}, frames {level.host.frame}, taps {bot.taps}");
-        Assert.True(level.root.levelCompleted);
-        Assert.InRange(bot.Stars(), 2.0, 3.0);
+        bot.Run([HopTo(FloorA, 8f), HopTo(FloorA, 12.5f), HopTo(FloorA, 21f, slide: true)]);
+        Vector2 jumpedFrom = bot.move.feet;
+        bot.Run([HopTo(FloorA, 22.8f)]); // the last jump before the pit starts here
+
+        // Over the middle of the pit, below the perch: nothing under him but the sludge far down.
+        bot.move.Teleport(new Vector2(26f, 1f), frames: 1);
+        Assert.True(level.host.StepUntil(() => bot.move.position.Y < -10f, 300), "he did not fall into the pit");
+        Assert.True(level.host.StepUntil(() => bot.move.settled && bot.move.position.Y > -1f, 1200), $"not put back; at {bot.move.feet}");
+        Assert.True(Vector2.Distance(jumpedFrom, bot.move.feet) < 0.2f, $"put back at {bot.move.feet}, jumped from {jumpedFrom}");
+        Assert.Equal(BoundsTop(bot, FloorA), bot.move.feet.Y, 1);
     }
+
+    static float BoundsTop(LevelBotB bot, string path) => bot.move.BoundsOf(path).max.Y;
 }

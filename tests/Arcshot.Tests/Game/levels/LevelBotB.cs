@@ -18,6 +18,8 @@ public sealed class LevelBotB(LevelHost host)
     /// <summary>Frames between taps on the same target: time for the shot to land and the hit to show.</summary>
     const int FramesBetweenTaps = 12;
     const int MaxTapsPerTarget = 12;
+    /// <summary>Frames a level runs before the bot starts: the fade-in and the first landing.</summary>
+    const int StartFrames = 30;
 
     public readonly LevelHost level = host;
     public readonly MovementBot move = new(host);
@@ -125,6 +127,32 @@ public sealed class LevelBotB(LevelHost host)
             level.host.StepUntil(() => signal.activated, FramesBetweenTaps);
         }
         if (!signal.activated) throw new InvalidOperationException($"{path} did not switch on");
+    }
+
+    /// <summary>What a finished run left behind: its score and stars, its length and the input that played it.</summary>
+    public readonly record struct RunResult(bool completed, double score, double stars, int frames, float health, InputTimeline recording);
+
+    /// <summary>Loads a level, lets it settle, plays the route and reports the run (the bot's log goes to <paramref name="log"/>).</summary>
+    public static RunResult Play(string scene, IReadOnlyList<Step> route, Action<string> log)
+    {
+        using var level = new LevelHost(scene);
+        level.host.Step(StartFrames);
+        var bot = new LevelBotB(level);
+        bot.Run(route);
+        foreach (string line in bot.move.log) log(line);
+        var result = new RunResult(level.root.levelCompleted, level.root.score, bot.Stars(), level.host.frame, RootScript.health, bot.move.recording);
+        log($"score {result.score}, stars {result.stars:0.00}, frames {result.frames}, taps {bot.taps}, health left {result.health}");
+        return result;
+    }
+
+    /// <summary>Plays a recorded run again in a fresh load of the level for as many frames as it took.</summary>
+    public static RunResult Replay(string scene, RunResult run)
+    {
+        using var level = new LevelHost(scene);
+        level.host.Replay(run.recording);
+        level.host.Step(run.frames);
+        double stars = LevelCompleteScript.StarValue(level.root.score, LevelCompleteScript.ReferenceScore(level.root.topScoreReference), 1f, new ScoreCurve());
+        return new RunResult(level.root.levelCompleted, level.root.score, stars, level.host.frame, RootScript.health, run.recording);
     }
 
     /// <summary>The stars the level-complete screen gives the run's score against the level's reference.</summary>
