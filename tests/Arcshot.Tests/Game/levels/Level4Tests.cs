@@ -16,7 +16,7 @@ public class Level4Tests(ITestOutputHelper output)
     /// <summary>
     /// Each pair is met standing between its two gunmen, one ahead on the floor and one behind on a walkway
     /// above, and shot ahead first, then behind. Between the pairs: a slide under the duct, a jump over the pit,
-    /// the switch, the wait for the gate's delay, and the door.
+    /// the switch, the wait for the first gate's delay, the first door, and the second door that opens last.
     /// </summary>
     public static readonly Step[] Route =
     [
@@ -31,16 +31,16 @@ public class Level4Tests(ITestOutputHelper output)
         Shoot("Enemies/PerchGunman"),
         HopTo(FloorB, 36f),
         Switch("Switch"),
-        WaitUntil("the door opens", () => !DoorClosed()),
+        WaitUntil("the first door opens", () => !DoorClosed("Door")),
         HopTo(FloorB, 41.5f),
-        Shoot("Enemies/FloorCGunman"),            // seen through the open doorway
         HopTo(FloorB, 46.5f),                     // through the doorway, under the catwalk
-        HopTo(FloorC, 51f),
-        Shoot("Enemies/CatwalkGunman"),
+        HopShooting(FloorC, 51f, "Enemies/CatwalkGunman"),
+        WaitUntil("the second door opens", () => !DoorClosed("Door2"), 900),
+        Shoot("Enemies/FloorCGunman"),            // he was behind the second door
         IntoExit(FloorC, 56.5f),
     ];
 
-    static bool DoorClosed() => GameObject.Find("Door/Collision")!.GetComponent<BoxCollider2D>()!.enabled;
+    static bool DoorClosed(string door) => GameObject.Find(door + "/Collision")!.GetComponent<BoxCollider2D>()!.enabled;
 
     [Fact]
     public void The_bot_runs_to_the_exit_through_the_pairs_with_two_to_three_stars_and_its_recording_replays_the_run()

@@ -20,6 +20,7 @@ public sealed class LevelBotB(LevelHost host)
     const int MaxTapsPerTarget = 12;
     /// <summary>Frames a level runs before the bot starts: the fade-in and the first landing.</summary>
     const int StartFrames = 30;
+    const int MaxHopFrames = 900;
 
     public readonly LevelHost level = host;
     public readonly MovementBot move = new(host);
@@ -60,6 +61,26 @@ public sealed class LevelBotB(LevelHost host)
                 throw new InvalidOperationException($"the exit was not reached in {maxFrames} frames");
         });
 
+    /// <summary>
+    /// A hop with a gunman to deal with on the way: the moment the player has a clear shot at him in the air,
+    /// tap him, as a person does who jumps into a gunman's view; any taps still needed follow the landing.
+    /// </summary>
+    public static Step HopShooting(string surface, float x, string enemy) =>
+        new($"hop to {surface} at x {x}, shooting {enemy} on the way", bot =>
+        {
+            Bounds b = bot.move.BoundsOf(surface);
+            bot.move.Aim(surface, new Vector2(x, b.max.Y));
+            bot.move.Release();
+            EnemyScript target = bot.level.host.Require(enemy).GetComponent<EnemyScript>()!;
+            if (!bot.level.host.StepUntil(() =>
+                {
+                    if (!target.dead && bot.ClearShotAt(target)) bot.Tap(target.transform.position);
+                    return bot.move.settled;
+                }, MaxHopFrames))
+                throw new InvalidOperationException($"hop to {surface} did not settle; at {bot.move.feet}");
+            bot.ShootEnemy(enemy);
+        });
+
     /// <summary>Taps a gunman until he is dead.</summary>
     public static Step Shoot(string enemy) => new($"shoot {enemy}", bot => bot.ShootEnemy(enemy));
 
@@ -85,10 +106,19 @@ public sealed class LevelBotB(LevelHost host)
             {
                 throw new InvalidOperationException(
                     $"step {i} ({route[i]}) at frame {level.host.frame}, player at {move.feet} (health {RootScript.health}, paused {level.root.paused}, " +
-                    $"jumping {move.player.jumping}, on ground {move.player.onGround}, timescale {RootScript.timescale}): {e.Message}\n" + string.Join("\n", move.log), e);
+                    $"jumping {move.player.jumping}, on ground {move.player.onGround}, timescale {RootScript.timescale}): {e.Message}\n" + EnemyStates() + "\n" + string.Join("\n", move.log), e);
             }
             move.log.Add($"frame {level.host.frame}: done {route[i]}, score {level.root.score}, health {RootScript.health}");
         }
+    }
+
+    /// <summary>Each gunman's state, for a failing step's message.</summary>
+    string EnemyStates()
+    {
+        var lines = new List<string>();
+        foreach (EnemyScript e in level.host.Require("Enemies").GetComponentsInChildren<EnemyScript>(includeInactive: true))
+            lines.Add($"  {e.name}: dead {e.dead}, spotted {e.playerSpotted}, health {e.health}, shoot timer {e.shootTimer:0.00}");
+        return string.Join("\n", lines);
     }
 
     // ---- taps ----
@@ -103,6 +133,13 @@ public sealed class LevelBotB(LevelHost host)
         move.recording.MouseUp(level.host.frame + 1);
         level.host.Step();
         taps++;
+    }
+
+    /// <summary>Whether the first thing a shot from the player's gun at the gunman would meet is the gunman.</summary>
+    public bool ClearShotAt(EnemyScript enemy)
+    {
+        RaycastHit2D hit = Physics2D.Linecast(PlayerScript.firePos.XY(), enemy.transform.position.XY(), move.player.layerMaskShoot);
+        return hit.collider is not null && hit.collider.gameObject == enemy.gameObject;
     }
 
     public void ShootEnemy(string path)
