@@ -54,6 +54,31 @@ public class Level4Tests(ITestOutputHelper output)
         Assert.Equal(run.score, again.score);
     }
 
+    /// <summary>
+    /// The first pair stands on both sides of the start: shot one after the other, the arms end up aimed apart,
+    /// the model's left arm (on the screen's right) at the gunman ahead and his right arm at the one behind.
+    /// </summary>
+    [Fact]
+    public void The_first_pair_splits_the_arms()
+    {
+        using var level = new LevelHost(Scene);
+        level.host.Step(30);
+        var bot = new LevelBotB(level);
+        PlayerScript p = bot.move.player;
+        float x = p.transform.position.X;
+        Assert.True(level.host.Require("Enemies/FloorAGunman").transform.position.X > x);
+        Assert.True(level.host.Require("Enemies/GantryGunman").transform.position.X < x);
+
+        bot.Run([Shoot("Enemies/FloorAGunman"), Shoot("Enemies/GantryGunman")]);
+        Assert.True(p.aimPosL.X > x, $"left arm aimed at {p.aimPosL}");
+        Assert.True(p.aimPosR.X < x, $"right arm aimed at {p.aimPosR}");
+        Assert.True(p.timeSinceFireL < RecentShotFrames && p.timeSinceFireR < RecentShotFrames,
+            $"arms last fired {p.timeSinceFireL} and {p.timeSinceFireR} frames before");
+    }
+
+    /// <summary>A shot within this many frames counts as the arm having just fired.</summary>
+    const float RecentShotFrames = 30f;
+
     [Fact]
     public void A_fall_into_the_pit_puts_the_player_back_where_his_last_jump_started()
     {
