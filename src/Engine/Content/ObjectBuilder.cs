@@ -62,6 +62,8 @@ internal sealed class ObjectBuilder
 
     void Finish(Scene? scene)
     {
+        // Prefab copies were flagged before they were attached: settle every flag from the roots down.
+        foreach (GameObject root in fileRoots) root.RecomputeActiveTreeSilently();
         reader.ResolveReferences(fileRoots);
         var nodes = new Dictionary<GameObject, YamlNode>(ReferenceEqualityComparer.Instance);
         foreach (var (go, node) in builtObjects) nodes[go] = node;

@@ -27,16 +27,9 @@ public sealed partial class GameEngine
         }
         if (position is { } p) clone.transform.position = p;
         if (rotation is { } r) clone.transform.rotation = r;
-        clone.SetActiveSilently(clone.activeSelf);
-        RefreshActiveFlags(clone);
+        clone.RecomputeActiveTreeSilently();
         if (parent is null || parent.gameObject.isLive) MakeLive(clone);
         return clone;
-    }
-
-    static void RefreshActiveFlags(GameObject go)
-    {
-        go.SetActiveSilently(go.activeSelf);
-        foreach (Transform c in go.transform.children) RefreshActiveFlags(c.gameObject);
     }
 
     internal void KeepAcrossLoads(GameObject target)

@@ -65,6 +65,13 @@ public sealed class GameObject : EngineObject
         activeInHierarchyValue = value && (transform.parent?.gameObject.activeInHierarchyValue ?? true);
     }
 
+    /// <summary>Recomputes the cached flag top-down for a tree that is still being built (no handlers run).</summary>
+    internal void RecomputeActiveTreeSilently()
+    {
+        SetActiveSilently(activeSelfValue);
+        for (int i = 0; i < transform.children.Count; i++) transform.children[i].gameObject.RecomputeActiveTreeSilently();
+    }
+
     /// <summary>Recomputes the cached active-in-hierarchy flag for this subtree and raises enable/disable.</summary>
     internal void RefreshActiveInHierarchy()
     {

@@ -88,6 +88,26 @@ public class ContentLoadTests
         Assert.Equal(10, host.Require("Level/Gunman").layer); // a prefab keeps its own
     }
 
+    [Fact]
+    public void Prefab_copies_under_an_inactive_parent_are_inactive_all_the_way_down()
+    {
+        using var content = WithScene("""
+            objects:
+              - name: Enemies
+                active: false
+                children:
+                  - prefab: Gunman
+            """);
+        using var host = content.Host();
+        host.LoadScene(0);
+        var roots = new List<GameObject>();
+        host.engine.GetRootObjects(roots);
+        GameObject enemies = roots.Single(r => r.name == "Enemies");
+        Transform centre = enemies.transform.Find("Gunman/Armature/Center")!;
+        Assert.False(centre.gameObject.activeInHierarchy);
+        Assert.True(centre.gameObject.activeSelf);
+    }
+
     public static TheoryData<string, int, string> Faults => new()
     {
         { "objects:\n  - name: A\n    components:\n      Nope: {}\n", 4, "unknown component 'Nope'" },
