@@ -1,0 +1,49 @@
+using Arcshot.Engine;
+using Arcshot.Game;
+using Arcshot.Tests.Game.Support;
+using Xunit.Abstractions;
+
+namespace Arcshot.Tests.Game.levels;
+
+public class Level1Tests(ITestOutputHelper output)
+{
+    const string Scene = "scenes/level1.yaml";
+
+    /// <summary>Across the rooftops: two alleys, the raised roof, the three guards, the tower switch, the exit.</summary>
+    static readonly LevelBotA.Step[] Route =
+    [
+        LevelBotA.HopTo("Level/RoofA", 7.5f),
+        LevelBotA.HopTo("Level/RoofB", 13.5f),              // over the first alley
+        LevelBotA.HopTo("Level/RoofB", 18f),
+        LevelBotA.HopTo("Level/RaisedRoof", 24f),           // the step up
+        LevelBotA.HopTo("Level/RaisedRoof", 28.5f),
+        LevelBotA.HopTo("Level/RoofD", 34.5f),              // over the second alley
+        LevelBotA.HopTo("Level/RoofD", 40f),
+        LevelBotA.ShootSwitch("DoorButton"),
+        LevelBotA.Wait("the tower door to open", () => !TowerDoorShut()),
+        LevelBotA.HopTo("Level/RoofD", 45f),
+        LevelBotA.HopTo("Level/RoofD", 49f),                // through the doorway
+        LevelBotA.IntoExit("Level/RoofD"),
+    ];
+
+    static bool TowerDoorShut()
+        => GameObject.Find("TowerDoor")!.transform.Find("Collision")!.GetComponent<BoxCollider2D>()!.enabled;
+
+    [Fact]
+    public void The_bot_finishes_level_1_and_its_score_earns_two_to_three_stars()
+    {
+        using var level = new LevelHost(Scene);
+        var bot = new LevelBotA(level);
+        Assert.Equal(3, level.root.enemyList.Count);
+        Assert.True(TowerDoorShut());
+
+        bot.Run(Route);
+
+        Assert.True(level.root.levelCompleted);
+        Assert.Equal(3, bot.kills);
+        Assert.Equal(3f, RootScript.health);
+        double score = bot.finalScore, full = level.root.topScoreReference * 0.85;
+        output.WriteLine($"score {score} after {level.host.frame} frames, {bot.taps} taps; reference {level.root.topScoreReference}\n" + string.Join("\n", bot.log));
+        Assert.InRange(score / full, 1.0 / 3.0, 1.5);
+    }
+}
