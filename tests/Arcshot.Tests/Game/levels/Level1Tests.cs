@@ -39,11 +39,11 @@ public class Level1Tests(ITestOutputHelper output)
 
         bot.Run(Route);
 
+        double score = bot.finalScore, stars = bot.Stars();
+        output.WriteLine($"score {score}, {stars:0.00} stars after {level.host.frame} frames, {bot.taps} taps, health {RootScript.health}; reference {level.root.topScoreReference}\n" + string.Join("\n", bot.log));
         Assert.True(level.root.levelCompleted);
         Assert.Equal(3, bot.kills);
         Assert.Equal(3f, RootScript.health);
-        double score = bot.finalScore, full = level.root.topScoreReference * 0.85;
-        output.WriteLine($"score {score} after {level.host.frame} frames, {bot.taps} taps; reference {level.root.topScoreReference}\n" + string.Join("\n", bot.log));
-        Assert.InRange(score / full, 1.0 / 3.0, 1.5);
+        Assert.InRange(stars, 2.0, 3.0);
     }
 }

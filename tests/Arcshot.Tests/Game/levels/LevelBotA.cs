@@ -15,8 +15,8 @@ public sealed class LevelBotA
 {
     /// <summary>Past the input cool-down that follows the level start.</summary>
     public const int StartFrames = 40;
-    const int TapHeldFrames = 2, FramesBetweenTaps = 6, MaxTapsPerTarget = 12;
-    const float SightRange = 14f, ScreenMargin = 0.05f;
+    const int TapHeldFrames = 2, FramesBetweenTaps = 6, MaxTapsPerTarget = 12, MaxHopFrames = 1500;
+    const float SightRange = 18f, ScreenMargin = 0.01f;
     /// <summary>What stops the player's shots on the way to a target: the level, wood, cover and props.</summary>
     const int ShotBlockers = (1 << 8) | (1 << 12) | (1 << 13) | (1 << 16);
 
@@ -44,7 +44,7 @@ public sealed class LevelBotA
     }
 
     public static Step Hop(string surface, Func<MovementBot, Vector2> spot, bool slide = false)
-        => new($"hop to {surface}", bot => { bot.move.Hop(surface, spot(bot.move), slide); bot.ShootVisibleEnemies(); });
+        => new($"hop to {surface}", bot => bot.HopShooting(surface, spot(bot.move), slide));
 
     public static Step HopTo(string surface, float x, bool slide = false)
         => Hop(surface, m => new Vector2(x, m.BoundsOf(surface).max.Y), slide);
@@ -85,6 +85,25 @@ public sealed class LevelBotA
         }
     }
 
+    /// <summary>
+    /// Shoots what is in sight, aims the hop and lets go, and shoots whoever comes into sight on the way
+    /// until the player has landed; then shoots what he sees from there.
+    /// </summary>
+    public void HopShooting(string surface, Vector2 spot, bool slide = false)
+    {
+        ShootVisibleEnemies();
+        move.Aim(surface, spot, slide);
+        move.Release();
+        for (int frame = 0; !move.settled; frame++)
+        {
+            if (frame > MaxHopFrames) throw new InvalidOperationException($"hop to {surface} did not settle; at {move.feet}");
+            if (NearestTarget() is { } enemy) ShootDown(enemy);
+            else level.host.Step();
+            NoteHurt();
+        }
+        ShootVisibleEnemies();
+    }
+
     /// <summary>A quick tap on a world point, as a person's finger: down, held a moment, up.</summary>
     public void Tap(Vector3 world)
     {
@@ -96,19 +115,33 @@ public sealed class LevelBotA
         level.host.MouseUp();
         level.host.Step(FramesBetweenTaps);
         taps++;
+        NoteHurt();
+    }
+
+    float lastHealth = RootScript.health;
+
+    /// <summary>Logs every wound with where the player was and who was engaged, to show where a route is exposed.</summary>
+    void NoteHurt()
+    {
+        if (RootScript.health >= lastHealth) { lastHealth = RootScript.health; return; }
+        lastHealth = RootScript.health;
+        string by = root.engagedEnemyLeft?.name ?? "", by2 = root.engagedEnemyRight?.name ?? "";
+        log.Add($"hurt at frame {level.host.frame} at {move.feet} (engaged: {by} {by2}), health {RootScript.health}");
     }
 
     /// <summary>Shoots every living gunman in sight range with a clear line from the player, nearest first.</summary>
     public void ShootVisibleEnemies()
     {
-        while (NearestTarget() is { } enemy)
-        {
-            int tapsAtIt = 0;
-            while (!enemy.dead && tapsAtIt++ < MaxTapsPerTarget) Tap(enemy.transform.position);
-            if (!enemy.dead) throw new InvalidOperationException($"{enemy.name} survived {MaxTapsPerTarget} taps");
-            kills++;
-            log.Add($"shot {enemy.name} from {move.feet}, score {root.score} + combo {root.tempScore} x{root.multiplier}");
-        }
+        while (NearestTarget() is { } enemy) ShootDown(enemy);
+    }
+
+    void ShootDown(EnemyScript enemy)
+    {
+        int tapsAtIt = 0;
+        while (!enemy.dead && tapsAtIt++ < MaxTapsPerTarget) Tap(enemy.transform.position);
+        if (!enemy.dead) throw new InvalidOperationException($"{enemy.name} survived {MaxTapsPerTarget} taps");
+        kills++;
+        log.Add($"shot {enemy.name} from {move.feet}, score {root.score} + combo {root.tempScore} x{root.multiplier}");
     }
 
     EnemyScript? NearestTarget()
@@ -146,6 +179,13 @@ public sealed class LevelBotA
         for (int i = 0; i < MaxTapsPerTarget && !signal.activated; i++) Tap(button.transform.position);
         if (!signal.activated) throw new InvalidOperationException($"{path} did not switch on from {move.feet}");
         log.Add($"switched {path} on from {move.feet}");
+    }
+
+    /// <summary>The stars the level-complete screen gives the score, with the screen's own curve and reference.</summary>
+    public double Stars()
+    {
+        LevelCompleteScript screen = LevelCompleteScript.instance ?? throw new InvalidOperationException("no level-complete screen");
+        return LevelCompleteScript.StarValue(finalScore, screen.adjustedTopReferenceScore, 1f, screen.scoreRatingCurve);
     }
 
     /// <summary>The score a finished level is rated on: the banked score plus the combo the exit banks.</summary>
