@@ -30,10 +30,31 @@ public class Level1Tests(ITestOutputHelper output)
         => GameObject.Find("TowerDoor")!.transform.Find("Collision")!.GetComponent<BoxCollider2D>()!.enabled;
 
     [Fact]
-    public void The_bot_finishes_level_1_and_its_score_earns_two_to_three_stars()
+    public void The_bot_finishes_level_1_for_two_to_three_stars_and_its_recording_replays_the_run()
     {
-        using var level = new LevelHost(Scene);
-        var bot = new LevelBotA(level);
+        InputTimeline recording;
+        int frames;
+        double runScore;
+        using (var level = new LevelHost(Scene))
+        {
+            var bot = new LevelBotA(level);
+            Play(level, bot);
+            recording = bot.move.recording;
+            frames = level.host.frame;
+            runScore = bot.finalScore;
+        }
+
+        // The recorded mouse plays the same run again: same kills, same score, the exit reached.
+        using var replay = new LevelHost(Scene);
+        LevelBotA.ClearTapSelection();
+        replay.host.Replay(recording);
+        replay.host.StepUntil(() => replay.root.levelCompleted, frames + 60);
+        Assert.True(replay.root.levelCompleted);
+        Assert.Equal(runScore, replay.root.score);
+    }
+
+    void Play(LevelHost level, LevelBotA bot)
+    {
         Assert.Equal(3, level.root.enemyList.Count);
         Assert.True(TowerDoorShut());
 

@@ -26,12 +26,17 @@ public sealed class LevelBotA
 
     public LevelBotA(LevelHost level)
     {
-        // The tap selection's statics outlive a level; a test that ended mid-tap must not steer this one.
-        TapScript.tapDist = 999f;
-        TapScript.closestTapScript = null;
+        ClearTapSelection();
         this.level = level;
         move = new MovementBot(level);
         level.host.Step(StartFrames);
+    }
+
+    /// <summary>The tap selection's statics outlive a level; a test that ended mid-tap must not steer the next.</summary>
+    public static void ClearTapSelection()
+    {
+        TapScript.tapDist = 999f;
+        TapScript.closestTapScript = null;
     }
 
     public RootScript root => level.root;
