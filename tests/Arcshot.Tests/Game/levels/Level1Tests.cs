@@ -44,13 +44,7 @@ public class Level1Tests(ITestOutputHelper output)
             runScore = bot.finalScore;
         }
 
-        // The recorded mouse plays the same run again: same kills, same score, the exit reached.
-        using var replay = new LevelHost(Scene);
-        LevelBotA.ClearTapSelection();
-        replay.host.Replay(recording);
-        replay.host.StepUntil(() => replay.root.levelCompleted, frames + 60);
-        Assert.True(replay.root.levelCompleted);
-        Assert.Equal(runScore, replay.root.score);
+        LevelBotA.AssertReplays(Scene, recording, frames, runScore);
     }
 
     void Play(LevelHost level, LevelBotA bot)

@@ -16,7 +16,8 @@ public class Level2Tests(ITestOutputHelper output)
     /// </summary>
     static readonly LevelBotA.Step[] Route =
     [
-        LevelBotA.HopTo(FloorA, 6f),
+        LevelBotA.HopTo(FloorA, 3f),
+        LevelBotA.HopTo(FloorA, 8.5f),
         LevelBotA.HopTo(FloorA, 12.5f),
         LevelBotA.Hop("Beam", m => m.TopOf("Beam", 0.5f)),         // onto the wooden beam over the pit
         LevelBotA.HopTo(FloorB, 22f),
@@ -29,8 +30,9 @@ public class Level2Tests(ITestOutputHelper output)
         LevelBotA.HopTo(Deck, 38f),                                 // over the top edge
         LevelBotA.HopTo(Deck, 46.5f),                               // over the screen: its guard is shot from above
         LevelBotA.HopTo(Deck, 50.5f),
-        LevelBotA.HopTo(FloorB, 56f),                               // down to the gate
-        LevelBotA.ShootSwitch("SwitchHigh"),
+        LevelBotA.HopTo(Deck, 55f),
+        LevelBotA.ShootSwitch("SwitchHigh"),                        // from the deck's end
+        LevelBotA.HopTo(FloorB, 58.5f),                             // down to the gate
         LevelBotA.ShootSwitch("SwitchLow"),
         LevelBotA.Wait("both gate doors to open", () => !DoorShut("GateDoorOuter") && !DoorShut("GateDoorInner")),
         LevelBotA.HopTo(FloorB, 60.5f),
@@ -42,10 +44,24 @@ public class Level2Tests(ITestOutputHelper output)
         => GameObject.Find(door)!.transform.Find("Collision")!.GetComponent<BoxCollider2D>()!.enabled;
 
     [Fact]
-    public void The_bot_finishes_level_2_and_its_score_earns_two_to_three_stars()
+    public void The_bot_finishes_level_2_for_two_to_three_stars_and_its_recording_replays_the_run()
     {
-        using var level = new LevelHost(Scene);
-        var bot = new LevelBotA(level);
+        InputTimeline recording;
+        int frames;
+        double runScore;
+        using (var level = new LevelHost(Scene))
+        {
+            var bot = new LevelBotA(level);
+            Play(level, bot);
+            recording = bot.move.recording;
+            frames = level.host.frame;
+            runScore = bot.finalScore;
+        }
+        LevelBotA.AssertReplays(Scene, recording, frames, runScore);
+    }
+
+    void Play(LevelHost level, LevelBotA bot)
+    {
         Assert.Equal(4, level.root.enemyList.Count);
         Assert.True(DoorShut("GateDoorOuter") && DoorShut("GateDoorInner"));
 

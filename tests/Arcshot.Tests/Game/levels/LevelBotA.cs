@@ -15,7 +15,7 @@ public sealed class LevelBotA
 {
     /// <summary>Past the input cool-down that follows the level start.</summary>
     public const int StartFrames = 40;
-    const int TapHeldFrames = 2, FramesBetweenTaps = 6, MaxTapsPerTarget = 12, MaxHopFrames = 1500;
+    const int TapHeldFrames = 2, FramesBetweenTaps = 6, MaxTapsPerTarget = 12, MaxHopFrames = 1500, LookFrames = 20, ReplaySlackFrames = 60;
     const float SightRange = 18f, ScreenMargin = 0.01f;
     /// <summary>What stops the player's shots on the way to a target: the level, wood, cover and props.</summary>
     const int ShotBlockers = (1 << 8) | (1 << 12) | (1 << 13) | (1 << 16);
@@ -106,7 +106,18 @@ public sealed class LevelBotA
             else level.host.Step();
             NoteHurt();
         }
-        ShootVisibleEnemies();
+        LookAround();
+    }
+
+    /// <summary>After a landing, a moment's look for anyone coming into view (the camera settles, gunmen turn up).</summary>
+    public void LookAround()
+    {
+        for (int frame = 0; frame < LookFrames; frame++)
+        {
+            if (NearestTarget() is { } enemy) ShootDown(enemy);
+            else level.host.Step();
+            NoteHurt();
+        }
     }
 
     /// <summary>A quick tap on a world point, as a person's finger: down, held a moment, up.</summary>
@@ -181,6 +192,8 @@ public sealed class LevelBotA
     {
         GameObject button = level.host.Require(path);
         IOScript signal = button.GetComponent<IOScript>()!;
+        // A person only shoots what is on the screen.
+        if (!OnScreen(button.transform.position)) throw new InvalidOperationException($"{path} is off the screen from {move.feet}");
         for (int i = 0; i < MaxTapsPerTarget && !signal.activated; i++) Tap(button.transform.position);
         if (!signal.activated) throw new InvalidOperationException($"{path} did not switch on from {move.feet}");
         log.Add($"switched {path} on from {move.feet}");
@@ -191,6 +204,17 @@ public sealed class LevelBotA
     {
         LevelCompleteScript screen = LevelCompleteScript.instance ?? throw new InvalidOperationException("no level-complete screen");
         return LevelCompleteScript.StarValue(finalScore, screen.adjustedTopReferenceScore, 1f, screen.scoreRatingCurve);
+    }
+
+    /// <summary>Replays a bot's recorded mouse on a fresh load of the scene: the same run reaches the exit with the same score.</summary>
+    public static void AssertReplays(string scene, InputTimeline recording, int frames, double score)
+    {
+        using var replay = new LevelHost(scene);
+        ClearTapSelection();
+        replay.host.Replay(recording);
+        replay.host.StepUntil(() => replay.root.levelCompleted, frames + ReplaySlackFrames);
+        Assert.True(replay.root.levelCompleted, "the replay did not reach the exit");
+        Assert.Equal(score, replay.root.score);
     }
 
     /// <summary>The score a finished level is rated on: the banked score plus the combo the exit banks.</summary>
