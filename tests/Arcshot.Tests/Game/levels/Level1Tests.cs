@@ -30,6 +30,14 @@ public class Level1Tests(ITestOutputHelper output)
         => GameObject.Find("TowerDoor")!.transform.Find("Collision")!.GetComponent<BoxCollider2D>()!.enabled;
 
     [Fact]
+    public void Level_1_loads_with_everyone_on_the_ground_and_every_door_wired()
+    {
+        using var level = new LevelHost(Scene);
+        level.host.Step(2);
+        LevelChecksA.AssertSceneIsSound(level);
+    }
+
+    [Fact]
     public void The_bot_finishes_level_1_for_two_to_three_stars_and_its_recording_replays_the_run()
     {
         InputTimeline recording;

@@ -44,6 +44,14 @@ public class Level2Tests(ITestOutputHelper output)
         => GameObject.Find(door)!.transform.Find("Collision")!.GetComponent<BoxCollider2D>()!.enabled;
 
     [Fact]
+    public void Level_2_loads_with_everyone_on_the_ground_and_every_door_wired()
+    {
+        using var level = new LevelHost(Scene);
+        level.host.Step(2);
+        LevelChecksA.AssertSceneIsSound(level);
+    }
+
+    [Fact]
     public void The_bot_finishes_level_2_for_two_to_three_stars_and_its_recording_replays_the_run()
     {
         InputTimeline recording;
