@@ -217,6 +217,6 @@ public sealed class LevelBotA
         Assert.Equal(score, replay.root.score);
     }
 
-    /// <summary>The score a finished level is rated on: the banked score plus the combo the exit banks.</summary>
+    /// <summary>The score the level is rated on: once the exit is reached, the last combo is banked into it.</summary>
     public double finalScore => root.score;
 }
