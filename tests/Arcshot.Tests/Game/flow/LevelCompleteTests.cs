@@ -64,10 +64,17 @@ public class LevelCompleteTests
     public void Numbers_carry_the_languages_separators(double nr, string language, string text)
         => Assert.Equal(text, NumberText.WithSeparators(nr, language));
 
+    /// <summary>Build index 1 (badge 0) with the template's reference score, whatever the level itself sets.</summary>
+    static void FirstLevel(HeadlessHost host)
+    {
+        host.LoadScene(1);
+        RootScript.rootInstance!.topScoreReference = 15000f; // before the screen's set-up reads it
+    }
+
     static ProgressHost Playground(out LevelCompleteScript screen, double score)
     {
         var run = new ProgressHost();
-        run.Start().LoadScene("scenes/playground.yaml");
+        FirstLevel(run.Start());
         run.host.Step(5);
         screen = LevelCompleteScript.instance!;
         RootScript.rootInstance!.score = score;
@@ -112,7 +119,7 @@ public class LevelCompleteTests
     public void The_reveal_comes_after_five_seconds_at_any_frame_rate(int fps)
     {
         using var run = new ProgressHost();
-        run.Start(1f / fps).LoadScene("scenes/playground.yaml");
+        FirstLevel(run.Start(1f / fps));
         run.host.Step(10);
         RootScript.rootInstance!.score = 9000;
         LevelCompleteScript.instance!.ShowLevelCompleteScreen();
@@ -153,7 +160,7 @@ public class LevelCompleteTests
     public void A_level_without_a_reference_score_is_not_rated()
     {
         using var run = new ProgressHost();
-        run.Start().LoadScene("scenes/playground.yaml");
+        FirstLevel(run.Start());
         RootScript.rootInstance!.topScoreReference = 0f;     // before the screen's set-up reads it
         run.host.Step(5);
         LevelCompleteScript screen = LevelCompleteScript.instance!;

@@ -30,7 +30,7 @@ public class PlaceholderExitTests
     public void In_regular_mode_the_placeholder_exit_opens_the_level_complete_screen_then_the_next_level()
     {
         using var run = new ProgressHost();
-        run.Start().LoadScene(5);
+        run.Start().LoadScene(7);
         run.host.Step(10);
         WalkInto(run.host, "PlaceholderExit");
         Assert.NotNull(RootScript.levelAsyncLoad);
@@ -39,8 +39,8 @@ public class PlaceholderExitTests
 
         run.host.Step(370);
         run.Click(new Vector2(640, 360));
-        Assert.True(run.host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 6, 200));
-        Assert.Equal(6, GameProgress.LevelReached().Value);
+        Assert.True(run.host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 8, 200));
+        Assert.Equal(8, GameProgress.LevelReached().Value);
     }
 
     [Fact]

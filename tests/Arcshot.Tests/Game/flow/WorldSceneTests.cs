@@ -249,6 +249,7 @@ public sealed class WorldSceneTests : IDisposable
     public void A_result_recorded_in_a_level_shows_on_its_badge_after_starting_again()
     {
         run.Start().LoadScene(2);                     // badge 1
+        RootScript.rootInstance!.topScoreReference = 2000f; // the reference this test rates against
         run.host.Step(5);
         RootScript.rootInstance!.score = 1000;        // of 1700 for three stars: two
         LevelCompleteScript.instance!.ShowLevelCompleteScreen();
