@@ -31,23 +31,7 @@ public class Level5Tests(ITestOutputHelper output)
 
     [Fact]
     public void The_bot_storms_the_fortress_for_two_to_three_stars_and_its_recording_replays_the_run()
-    {
-        LevelBotC.Run run;
-        using (var level = new LevelHost(Scene))
-        {
-            run = LevelBotC.Play(level, Route);
-            output.WriteLine(run.log);
-            Assert.True(level.root.levelCompleted);
-            Assert.True(run.health > 0f);
-            Assert.InRange(run.stars, 2.0, 3.0);
-            // A good run sits just under the three-star score: the reference is not out of reach, nor a gift.
-            Assert.InRange(run.score, 0.75 * LevelCompleteScript.ReferenceScore(level.root.topScoreReference),
-                LevelCompleteScript.ReferenceScore(level.root.topScoreReference));
-        }
-        var (score, completed) = LevelBotC.Replay(Scene, run);
-        Assert.True(completed);
-        Assert.Equal(run.score, score);
-    }
+        => LevelBotC.AssertGoodRunAndReplay(Scene, Route, output);
 
     [Fact]
     public void It_loads_with_the_sunset_theme_and_tough_guards_behind_layered_cover()

@@ -47,22 +47,7 @@ public class Level6Tests(ITestOutputHelper output)
 
     [Fact]
     public void The_bot_runs_the_gauntlet_for_two_to_three_stars_and_its_recording_replays_the_run()
-    {
-        LevelBotC.Run run;
-        using (var level = new LevelHost(Scene))
-        {
-            run = LevelBotC.Play(level, Route);
-            output.WriteLine(run.log);
-            Assert.True(level.root.levelCompleted);
-            Assert.True(run.health > 0f);
-            Assert.InRange(run.stars, 2.0, 3.0);
-            Assert.InRange(run.score, 0.75 * LevelCompleteScript.ReferenceScore(level.root.topScoreReference),
-                LevelCompleteScript.ReferenceScore(level.root.topScoreReference));
-        }
-        var (score, completed) = LevelBotC.Replay(Scene, run);
-        Assert.True(completed);
-        Assert.Equal(run.score, score);
-    }
+        => LevelBotC.AssertGoodRunAndReplay(Scene, Route, output);
 
     [Fact]
     public void It_loads_with_the_storm_theme_and_guards_at_several_heights_some_patrolling()

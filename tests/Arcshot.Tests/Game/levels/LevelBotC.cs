@@ -220,6 +220,29 @@ public sealed class LevelBotC
     public readonly record struct Run(double score, double stars, int frames, float health, InputTimeline recording, string log);
 
     /// <summary>Plays a route from the level's start to its completion and reports the run.</summary>
+    /// <summary>
+    /// Plays a route and checks what every level of this set must give a good run: completion alive, two to
+    /// three stars, a score just under the three-star mark, and a recording that replays to the same score.
+    /// </summary>
+    public static void AssertGoodRunAndReplay(string scene, Action<LevelBotC> route, Xunit.Abstractions.ITestOutputHelper output)
+    {
+        Run run;
+        using (var level = new LevelHost(scene))
+        {
+            run = Play(level, route);
+            output.WriteLine(run.log);
+            Assert.True(level.root.levelCompleted);
+            Assert.True(run.health > 0f);
+            Assert.InRange(run.stars, 2.0, 3.0);
+            // A good run sits just under the three-star score: the reference is not out of reach, nor a gift.
+            Assert.InRange(run.score, 0.75 * LevelCompleteScript.ReferenceScore(level.root.topScoreReference),
+                LevelCompleteScript.ReferenceScore(level.root.topScoreReference));
+        }
+        var (score, completed) = Replay(scene, run);
+        Assert.True(completed);
+        Assert.Equal(run.score, score);
+    }
+
     public static Run Play(LevelHost level, Action<LevelBotC> route)
     {
         var bot = new LevelBotC(level);
