@@ -53,20 +53,7 @@ public class Level2Tests(ITestOutputHelper output)
 
     [Fact]
     public void The_bot_finishes_level_2_for_two_to_three_stars_and_its_recording_replays_the_run()
-    {
-        InputTimeline recording;
-        int frames;
-        double runScore;
-        using (var level = new LevelHost(Scene))
-        {
-            var bot = new LevelBotA(level);
-            Play(level, bot);
-            recording = bot.move.recording;
-            frames = level.host.frame;
-            runScore = bot.finalScore;
-        }
-        LevelBotA.AssertReplays(Scene, recording, frames, runScore);
-    }
+        => LevelBotA.PlayAndAssertReplays(Scene, Play);
 
     void Play(LevelHost level, LevelBotA bot)
     {

@@ -207,6 +207,23 @@ public sealed class LevelBotA
     }
 
     /// <summary>Replays a bot's recorded mouse on a fresh load of the scene: the same run reaches the exit with the same score.</summary>
+    /// <summary>Plays a level with a fresh bot, then checks that its recording replays to the same score.</summary>
+    public static void PlayAndAssertReplays(string scene, Action<LevelHost, LevelBotA> play)
+    {
+        InputTimeline recording;
+        int frames;
+        double runScore;
+        using (var level = new LevelHost(scene))
+        {
+            var bot = new LevelBotA(level);
+            play(level, bot);
+            recording = bot.move.recording;
+            frames = level.host.frame;
+            runScore = bot.finalScore;
+        }
+        AssertReplays(scene, recording, frames, runScore);
+    }
+
     public static void AssertReplays(string scene, InputTimeline recording, int frames, double score)
     {
         using var replay = new LevelHost(scene);
