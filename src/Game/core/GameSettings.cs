@@ -19,7 +19,6 @@ public static class GameSettings
     public const int DefaultInvertDrag = 1;
     public const int GameModeRegular = 0, GameModeVirivOzoz = 1, DefaultGameMode = GameModeRegular;
 
-    const float SilentDecibels = -80f, QuietestStepDecibels = -20f, StepRangeDecibels = 20f;
 
     /// <summary>The defaults first, then every key the store holds, clamped to its range.</summary>
     public static void LoadIntoRoot()
@@ -51,12 +50,8 @@ public static class GameSettings
 
     public static int PositiveModulo(int value, int count) => ((value % count) + count) % count;
 
-    /// <summary>The mixer level for a volume step: silence at 0, else a straight line from −20 dB (0 steps) to 0 dB (3).</summary>
-    public static float VolumeDecibels(int step)
-    {
-        int v = Volume(step);
-        return v == MinVolume ? SilentDecibels : v / (float)MaxVolume * StepRangeDecibels + QuietestStepDecibels;
-    }
+    /// <summary>The mixer level for a volume step (the level root owns the step table).</summary>
+    public static float VolumeDecibels(int step) => RootScript.VolumeStepToDecibels(step);
 
     /// <summary>
     /// Sets the mixer's effect and music levels from <see cref="RootScript.sfxVol"/> and <see cref="RootScript.musicVol"/>
@@ -64,10 +59,8 @@ public static class GameSettings
     /// </summary>
     public static void ApplyVolumes()
     {
-        AudioMixer? mixer = Resources.Load<AudioMixer>("Master");
-        if (mixer is null) return;
-        mixer.SetFloat("SFXVolume", VolumeDecibels(RootScript.sfxVol));
-        mixer.SetFloat("MusicVolume", VolumeDecibels(RootScript.musicVol));
+        RootScript.SetSFXVolume();
+        RootScript.SetMusicVolume();
     }
 
     public static void SaveGameMode(bool regular) => PlayerPrefs.SetInt(GameModeKey, regular ? GameModeRegular : GameModeVirivOzoz);

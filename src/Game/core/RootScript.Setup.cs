@@ -113,9 +113,9 @@ public sealed partial class RootScript
 
     void DeclareProgress()
     {
-        lvlReached = new CloudInt("levelReached", 0, CloudPolicy.Highest);
-        lvlReachedVirivOzoz = new CloudInt("levelReachedVirivOzoz", 0, CloudPolicy.Highest);
-        lastLvlPlayedSave = new CloudInt("lastLvlPlayed", 0, CloudPolicy.Latest);
+        lvlReached = GameProgress.LevelReached();
+        lvlReachedVirivOzoz = GameProgress.LevelReachedVirivOzoz();
+        lastLvlPlayedSave = GameProgress.LastLvlPlayed();
     }
 
     void SetUpProgressAndScore()

@@ -9,7 +9,8 @@ namespace Arcshot.Game;
 /// </summary>
 public static class NumberText
 {
-    public static string WithSeparators(double nr) => WithSeparators(nr, Localization.currentLanguageCode);
+    /// <summary>In the current language, through the one grouping the score HUD uses too.</summary>
+    public static string WithSeparators(double nr) => RootScript.addCommasToNumber(nr);
 
     public static string WithSeparators(double nr, string languageCode)
     {
