@@ -132,4 +132,17 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void Save() => S.Save();
+
+    /// <summary>The message when the settings file was unreadable and kept aside, else null.</summary>
+    public static string? recoveryNotice => S.recoveryNotice;
+
+    /// <summary>Where the unreadable settings file was kept, when it could be moved aside.</summary>
+    public static string? recoveryKeptAs => S.recoveryKeptAs;
+
+    /// <summary>Whether the player has been shown <see cref="recoveryNotice"/> in this run.</summary>
+    public static bool recoveryNoticeShown
+    {
+        get => S.recoveryNoticeShown;
+        set => S.recoveryNoticeShown = value;
+    }
 }
