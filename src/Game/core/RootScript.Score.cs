@@ -73,7 +73,6 @@ public sealed partial class RootScript
         {
             multiplierTimer = Mathf.Clamp01(multiplierTimer + amount / PointsPerFullTimer);
         }
-        // The floating "+points" popup belongs to the time-reward display; it joins here once that exists.
         if (tempScoreText is not null) tempScoreText.text = addCommasToNumber(tempScore);
         if (multiplierTimerCircle is not null) multiplierTimerCircle.transform.localScale = new Vector3(multiplierTimer);
     }
