@@ -84,7 +84,7 @@ public sealed partial class PlayerScript : Behaviour
         landTransformReferencePos = targetLandTransform.position;
     }
 
-    // Item 8: the input gate's edges. Taps and tappable objects wait out a cool-down after input returns.
+    // The input gate's edges. Taps and tappable objects wait out a cool-down after input returns.
     void StepInputGating()
     {
         const float InputCoolDownFrames = 30f;
