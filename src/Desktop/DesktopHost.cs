@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
         // Content is read before the window opens so a broken build list fails without a flash of window.
         engine = new GameEngine(engineOptions);
         window = new RaylibWindow(WindowSettings.DefaultPath);
+        if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
         renderer = new RaylibRenderer(new RenderWorldReader());
         ui = new UiDrawer(renderer.textureCache);
         AudioSystem sound = engine.GetSystem<AudioSystem>();
@@ -60,7 +61,8 @@ public sealed class DesktopHost : IDisposable
             Log.Info($"Replaying {replay.Events.Count} input events from {replayFile}");
         }
 
-        for (int frame = 1; !window.shouldClose; frame++)
+        // The window's close button, or the game asking to quit (Escape on the world scene).
+        for (int frame = 1; !window.shouldClose && !Platform.quitRequested; frame++)
         {
             window.Update();
             // A recording stands in for the mouse and keys (the real ones would let go of its held button).
@@ -79,6 +81,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             if (last) break;
         }
+        if (input.quickClicks > 0) Log.Info($"{input.quickClicks} click(s) shorter than a frame were kept as taps");
         return 0;
     }
 
