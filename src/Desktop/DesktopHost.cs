@@ -65,6 +65,7 @@ public sealed class DesktopHost : IDisposable
         for (int frame = 1; !window.shouldClose && !Platform.quitRequested; frame++)
         {
             window.Update();
+            window.PaceTo(Application.targetFrameRate);
             // A recording stands in for the mouse and keys (the real ones would let go of its held button).
             if (replay is null) input.Poll(engine);
             else replay.Apply(engine.input, engine.time.frameCount + 1);

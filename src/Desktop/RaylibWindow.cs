@@ -42,6 +42,15 @@ public sealed class RaylibWindow : IDisposable
     }
 
     const int FallbackRefreshRate = 60;
+    int pacedTo = -1;
+
+    /// <summary>Paces the loop to the rate the game asks for (0: the rate set when the window opened).</summary>
+    public void PaceTo(int framesPerSecond)
+    {
+        if (framesPerSecond <= 0 || framesPerSecond == pacedTo) return;
+        pacedTo = framesPerSecond;
+        Raylib.SetTargetFPS(framesPerSecond);
+    }
 
     public bool shouldClose => Raylib.WindowShouldClose();
     public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -167,6 +167,11 @@ public static class Input
     public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
     public static int touchCount => S.touchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
+    /// <summary>
+    /// Whether a touch may also be reported as a mouse click (phones do by default). The desktop host reports
+    /// touch points only as touches either way; a host that can mirror them must honour this.
+    /// </summary>
+    public static bool simulateMouseWithTouches { get; set; } = true;
 }
 
 /// <summary>The running engine's screen: size in pixels and the safe area.</summary>
