@@ -92,9 +92,9 @@ public sealed partial class PlayerScript
         }
         else
         {
-            // The floating "−5" at the player comes with the VirivOzoz clock display; until then the time
-            // is taken straight off the clock.
-            RootScript.timer = MathF.Max(0f, RootScript.timer - timeDecreaseInSec);
+            // The floating "-5" at the player takes the time (a level without the popups loses it all the same).
+            if (!TimerIncreaseUIScript.Trigger(transform.position, -timeDecreaseInSec, false))
+                RootScript.timer = MathF.Max(0f, RootScript.timer - timeDecreaseInSec);
         }
 
         root?.hurtAudioMixerSnapshot?.TransitionTo(HurtSnapshotBlend);

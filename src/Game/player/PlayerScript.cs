@@ -7,6 +7,7 @@ namespace Arcshot.Game;
 /// physics) and the after-animation step (firing and the procedural pose, which overwrite the bones the
 /// animator has just posed). Each numbered item lives in the file of its concern.
 /// </summary>
+[OnePerScene]
 public sealed partial class PlayerScript : Behaviour
 {
     public static PlayerScript? playerScriptInstance;
