@@ -21,12 +21,18 @@ public sealed class DesktopHost : IDisposable
     readonly UiDrawer ui;
     readonly RaylibAudio audio;
     readonly FpsOverlay fps = new();
+    readonly string? scenePath;
 
     public DesktopHost(DesktopOptions options, EngineOptions engineOptions)
     {
         this.options = options;
         // Content is read before the window opens so a broken build list fails without a flash of window.
         engine = new GameEngine(engineOptions);
+        if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out scenePath, out string problem))
+        {
+            engine.Dispose();
+            throw new SceneChoiceException(problem);
+        }
         window = new RaylibWindow(WindowSettings.DefaultPath);
         if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
         renderer = new RaylibRenderer(new RenderWorldReader());
@@ -38,10 +44,10 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         engine.input.SetScreen(window.width, window.height);
-        string sceneName = options.scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string sceneName = scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            if (options.scenePath is { } path) engine.LoadScene(path);
+            if (scenePath is not null) engine.LoadScene(scenePath);
             else engine.LoadScene(options.scene);
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException)
