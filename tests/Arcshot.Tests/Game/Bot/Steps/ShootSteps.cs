@@ -17,8 +17,11 @@ sealed class Shoot(RouteArgs a) : IRouteStep
 }
 
 [RouteVerb("shoot-seen", "shoot-seen — shoots everyone in sight, nearest first")]
-sealed class ShootSeen(RouteArgs a) : IRouteStep
+sealed class ShootSeen : IRouteStep
 {
+    /// <summary>The line takes no words; the registry still hands it the (empty) arguments.</summary>
+    public ShootSeen(RouteArgs _) { }
+
     public void Run(LevelBot bot) => bot.ShootAllSeen();
 }
 
