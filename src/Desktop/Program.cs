@@ -31,7 +31,7 @@ public static class Program
             using var host = new DesktopHost(options, engineOptions);
             return host.Run();
         }
-        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException)
+        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException or SceneChoiceException)
         {
             Console.Error.WriteLine($"Arcshot.Desktop: {ex.Message}");
             return 1;

@@ -43,6 +43,15 @@ public sealed class RaylibWindow : IDisposable
     }
 
     const int FallbackRefreshRate = 60;
+    int pacedTo = -1;
+
+    /// <summary>Paces the loop to the rate the game asks for (0: the rate set when the window opened).</summary>
+    public void PaceTo(int framesPerSecond)
+    {
+        if (framesPerSecond <= 0 || framesPerSecond == pacedTo) return;
+        pacedTo = framesPerSecond;
+        Raylib.SetTargetFPS(framesPerSecond);
+    }
 
     // A remembered or default size larger than this monitor would open partly off screen: shrink and centre it.
     void FitToMonitor(int monitor)
