@@ -114,6 +114,17 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_world_scene_logs_the_levels_reached_once_at_start()
+    {
+        var lines = new List<string>();
+        Action<LogLevel, string> previous = Log.Sink;
+        Log.Sink = (level, message) => { lock (lines) lines.Add(message); previous(level, message); };
+        try { World(levelReached: 3); }
+        finally { Log.Sink = previous; }
+        Assert.Single(lines, l => l.StartsWith("lvlReachedVirivOzoz.Value: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_click_shorter_than_a_frame_on_the_start_badge_starts_the_first_level()
     {
         World();
