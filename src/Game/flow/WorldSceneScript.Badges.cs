@@ -140,7 +140,6 @@ public sealed partial class WorldSceneScript
         nrOfUnlockAllLevelsCheatTaps = Spent;
     }
 
-    public void MoreZorboButton() => Platform.OpenURL(ProductPage);
 
     public void PlayButtonPressSound() => MenuSoundScript.instance?.PlayButtonPressSound();
 

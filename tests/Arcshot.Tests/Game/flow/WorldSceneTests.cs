@@ -268,6 +268,38 @@ public sealed class WorldSceneTests : IDisposable
         Assert.True(EnginePlatform.quitRequested);
     }
 
+    [Theory]
+    [InlineData("", false)]                                  // no page set: the About panel opens
+    [InlineData("https://arcshot.example.org/more", true)]   // a page set in the scene opens in the browser
+    public void More_opens_the_set_page_or_else_the_about_panel_which_back_closes(string address, bool opensPage)
+    {
+        var opened = new List<string>();
+        var desktop = new DesktopPlatform(start => { opened.Add(start.ArgumentList.Count > 0 ? start.ArgumentList[^1] : start.FileName); return true; });
+        EnginePlatform.current = desktop;
+        WorldSceneScript w = World();
+        w.productPageAddress = address;
+
+        w.MoreZorboButton();
+        run.host.Step(2);
+
+        Assert.Equal(opensPage ? [address] : [], opened);
+        Assert.Equal(!opensPage, w.aboutPanel is { activeInHierarchy: true });
+        if (opensPage) return;
+        Text version = w.aboutPanel!.transform.Find("Panel/Version")!.GetComponent<Text>()!;
+        Assert.Contains(WorldSceneScript.GameVersion, version.text);
+        Assert.False(string.IsNullOrEmpty(WorldSceneScript.GameVersion));
+        // Back closes the panel and stays in the game; a second back leaves.
+        run.host.input.KeyDown(KeyCode.Escape);
+        run.host.Step();
+        run.host.input.KeyUp(KeyCode.Escape);
+        run.host.Step();
+        Assert.False(w.aboutPanel.activeSelf);
+        Assert.False(EnginePlatform.quitRequested);
+        run.host.input.KeyDown(KeyCode.Escape);
+        run.host.Step();
+        Assert.True(EnginePlatform.quitRequested);
+    }
+
     [Fact]
     public void A_result_recorded_in_a_level_shows_on_its_badge_after_starting_again()
     {
