@@ -5,7 +5,7 @@ public static class Program
     static readonly Dictionary<string, Action> benches = new()
     {
         ["animator"] = AnimationBenches.Animators,
-        ["frame"] = CoreBenches.Frame2000Objects,
+        ["objects"] = CoreBenches.Frame2000Objects,
         ["cloud"] = CloudBenches.Frames,
         ["particles"] = ParticleBenches.Update5000Particles,
         ["visibility"] = RenderBenches.Visibility2000Renderers,
@@ -22,7 +22,7 @@ public static class Program
         ["enemies"] = EnemyBenches.EngagedGunmen,
         ["world"] = ProgressBenches.WorldScene,
         ["level-complete"] = ProgressBenches.LevelComplete,
-        ["render"] = WindowBenches.Render,
+        ["frame"] = Frame.FrameBench.Run,
     };
 
     public static int Main(string[] args)

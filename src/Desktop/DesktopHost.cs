@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Arcshot.Desktop.Rendering;
 using Arcshot.Engine;
 using Arcshot.Engine.Content;
@@ -15,26 +16,44 @@ public sealed class DesktopHost : IDisposable
 
     readonly DesktopOptions options;
     readonly RaylibWindow window;
+    readonly bool ownsWindow;
     readonly GameEngine engine;
     readonly RaylibInput input = new();
     readonly RaylibRenderer renderer;
     readonly UiDrawer ui;
     readonly RaylibAudio audio;
     readonly FpsOverlay fps = new();
+    InputTimeline? replay;
+    int frame;
 
-    public DesktopHost(DesktopOptions options, EngineOptions engineOptions)
+    public DesktopHost(DesktopOptions options, EngineOptions engineOptions) : this(options, engineOptions, null) { }
+
+    /// <summary>A host on a window someone else opened and closes (the frame benchmark), or on its own when null.</summary>
+    public DesktopHost(DesktopOptions options, EngineOptions engineOptions, RaylibWindow? sharedWindow)
     {
         this.options = options;
         // Content is read before the window opens so a broken build list fails without a flash of window.
         engine = new GameEngine(engineOptions);
-        window = new RaylibWindow(WindowSettings.DefaultPath);
+        ownsWindow = sharedWindow is null;
+        window = sharedWindow ?? new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped);
         renderer = new RaylibRenderer(new RenderWorldReader());
         ui = new UiDrawer(renderer.textureCache);
         AudioSystem sound = engine.GetSystem<AudioSystem>();
-        audio = new RaylibAudio(sound.Mix);
+        audio = new RaylibAudio(sound.Mix, options.mixWithoutDevice);
     }
 
+    public GameEngine gameEngine => engine;
+    public RaylibRenderer raylibRenderer => renderer;
+
     public int Run()
+    {
+        if (!Start()) return 1;
+        while (!window.shouldClose && Frame()) { }
+        return 0;
+    }
+
+    /// <summary>Loads the scene and the recording; false (reported) when either cannot be read.</summary>
+    public bool Start()
     {
         engine.input.SetScreen(window.width, window.height);
         string sceneName = options.scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -46,42 +65,58 @@ public sealed class DesktopHost : IDisposable
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException)
         {
             Console.Error.WriteLine($"Arcshot.Desktop: cannot load scene {sceneName}: {ex.Message}");
-            return 1;
+            return false;
         }
-        InputTimeline? replay = null;
         if (options.replay is { } replayFile)
         {
             try { replay = InputTimeline.Parse(File.ReadAllText(replayFile), replayFile); }
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"Arcshot.Desktop: cannot read the recording: {ex.Message}");
-                return 1;
+                return false;
             }
             Log.Info($"Replaying {replay.Events.Count} input events from {replayFile}");
         }
-
-        for (int frame = 1; !window.shouldClose; frame++)
-        {
-            window.Update();
-            // A recording stands in for the mouse and keys (the real ones would let go of its held button).
-            if (replay is null) input.Poll(engine);
-            else replay.Apply(engine.input, engine.time.frameCount + 1);
-            // Counted runs (smoke tests, screenshots) step a fixed 60 Hz so they show the same frame every time.
-            engine.Tick(options.frames > 0 ? FixedFrameTime : Raylib.GetFrameTime());
-            audio.Update();
-
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, window.width, window.height);
-            ui.Draw(engine, window.width, window.height);
-            if (options.showFps) fps.Draw();
-            bool last = options.frames > 0 && frame >= options.frames;
-            if (last && options.screenshot is not null) Screenshot.Write(options.screenshot);
-            Raylib.EndDrawing();
-            if (last) break;
-        }
-        return 0;
+        return true;
     }
 
+    /// <summary>One frame: input, tick, sound, draw, present. False once a counted run has drawn its last frame.</summary>
+    public bool Frame()
+    {
+        frame++;
+        window.Update();
+        // A recording stands in for the mouse and keys (the real ones would let go of its held button).
+        if (replay is null) input.Poll(engine);
+        else replay.Apply(engine.input, engine.time.frameCount + 1);
+        // Counted runs (smoke tests, screenshots, benchmarks) step a fixed 60 Hz so they show the same frame every time.
+        engine.Tick(options.frames > 0 || options.uncapped ? FixedFrameTime : Raylib.GetFrameTime());
+        audio.Update();
+
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, window.width, window.height);
+        ui.Draw(engine, window.width, window.height);
+        if (options.showFps) fps.Draw();
+        bool last = options.frames > 0 && frame >= options.frames;
+        if (last && options.screenshot is not null) Screenshot.Write(options.screenshot);
+        Raylib.EndDrawing();
+        if (frame == 1) ReportFirstFrame();
+        return !last;
+    }
+
+    /// <summary>Moves the game on without drawing (the benchmark skips ahead between its timed rounds).</summary>
+    public void TickOnly()
+    {
+        frame++;
+        replay?.Apply(engine.input, engine.time.frameCount + 1);
+        engine.Tick(FixedFrameTime);
+        audio.Update();
+    }
+
+    static void ReportFirstFrame()
+    {
+        TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame drawn {sinceStart.TotalSeconds:0.000} s after the process started");
+    }
 
     public void Dispose()
     {
@@ -89,6 +124,6 @@ public sealed class DesktopHost : IDisposable
         ui.Dispose();
         renderer.Dispose();
         engine.Dispose();
-        window.Dispose();
+        if (ownsWindow) window.Dispose();
     }
 }

@@ -34,6 +34,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     public FrameScene lastFrame => scene;
+    public MeshCache meshCache => meshes;
 
     public void Draw(GameEngine engine, int width, int height)
     {
@@ -119,7 +120,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Left-handed projection: camera z (forward) goes to clip depth −1 at the near plane, +1 at the far.</summary>
-    internal static Matrix4x4 Projection(in CameraView c)
+    public static Matrix4x4 Projection(in CameraView c)
     {
         float aspect = c.width / c.height, n = c.near, f = c.far;
         if (c.orthographic)
