@@ -26,6 +26,10 @@ public sealed class DesktopHost : IDisposable
     InputTimeline? replay;
     int frame;
 
+    /// <summary>Where the last frame's time went, in milliseconds (the frame benchmark prints it).</summary>
+    public readonly record struct FrameParts(double tick, double audio, double world, double ui, double present);
+    public FrameParts lastParts { get; private set; }
+
     public DesktopHost(DesktopOptions options, EngineOptions engineOptions) : this(options, engineOptions, null) { }
 
     /// <summary>A host on a window someone else opened and closes (the frame benchmark), or on its own when null.</summary>
@@ -89,16 +93,24 @@ public sealed class DesktopHost : IDisposable
         if (replay is null) input.Poll(engine);
         else replay.Apply(engine.input, engine.time.frameCount + 1);
         // Counted runs (smoke tests, screenshots, benchmarks) step a fixed 60 Hz so they show the same frame every time.
+        long t0 = Stopwatch.GetTimestamp();
         engine.Tick(options.frames > 0 || options.uncapped ? FixedFrameTime : Raylib.GetFrameTime());
+        long t1 = Stopwatch.GetTimestamp();
         audio.Update();
+        long t2 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         renderer.Draw(engine, window.width, window.height);
+        long t3 = Stopwatch.GetTimestamp();
         ui.Draw(engine, window.width, window.height);
         if (options.showFps) fps.Draw();
         bool last = options.frames > 0 && frame >= options.frames;
         if (last && options.screenshot is not null) Screenshot.Write(options.screenshot);
+        Rlgl.DrawRenderBatchActive();
+        long t4 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long t5 = Stopwatch.GetTimestamp();
+        lastParts = new FrameParts(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4), Ms(t4, t5));
         if (frame == 1) ReportFirstFrame();
         return !last;
     }
@@ -111,6 +123,8 @@ public sealed class DesktopHost : IDisposable
         engine.Tick(FixedFrameTime);
         audio.Update();
     }
+
+    static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     static void ReportFirstFrame()
     {

@@ -17,9 +17,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly FrameScene scene = new();
     readonly ISceneReader reader;
-    readonly LitShader lit = new();
+    // The lit shader's variants by [textured + 2 × flat].
+    readonly LitShader[] lit = [new(textured: false), new(textured: true), new(textured: false, flat: true), new(textured: true, flat: true)];
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
+    readonly SkyGradient sky = new();
 
     /// <summary>Textures by content name, shared with the UI drawer.</summary>
     public TextureCache textureCache => textures;
@@ -30,7 +32,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         this.reader = reader;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.shader;
+        material.Shader = lit[0].shader;
     }
 
     public FrameScene lastFrame => scene;
@@ -47,8 +49,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawCamera(in CameraView camera, int screenHeight)
     {
         if (camera.width < 1f || camera.height < 1f) return;
-        if (camera.clearSky) SkyGradient.Draw(camera, scene.look, screenHeight);
-        else if (camera.clearColor)
+        if (camera.clearColor)
             Raylib.DrawRectangle((int)camera.x, screenHeight - (int)(camera.y + camera.height), (int)camera.width + 1, (int)camera.height + 1, Colors.FromLinear(camera.background));
         Rlgl.DrawRenderBatchActive();
         if (camera.clearDepth) ClearDepth(camera);
@@ -61,8 +62,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Mirrored handedness reverses winding; shapes are drawn from both sides instead of guessing.
         Rlgl.DisableBackfaceCulling();
 
-        lit.SetFrame(scene, camera);
+        for (int v = 0; v < lit.Length; v++) lit[v].SetFrame(scene, camera);
         DrawItems(camera, transparent: false);
+        // Behind everything opaque, before anything blended over it.
+        if (camera.clearSky) sky.Draw(camera, scene.look);
         ImmediateGeometry.DrawLines(scene, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -101,7 +104,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             ref readonly DrawItem item = ref scene.items[(int)(sortKeys[k] & 0xFFFFFFFF)];
             ref readonly Mesh mesh = ref meshes.Get(item.mesh, out Matrix4x4 pivot);
-            lit.SetObject(item);
+            LitShader shader = lit[Variant(item)];
+            shader.SetObject(item);
+            material.Shader = shader.shader;
             ref MaterialMap albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
             albedo.Color = Colors.FromLinear(item.color);
             albedo.Texture.Id = item.texture != 0 ? item.texture : Rlgl.GetTextureIdDefault();
@@ -109,8 +114,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    // Material, then mesh, then the item: one sort orders state changes and keeps the order stable.
-    static long ByMaterial(in DrawItem item, int index) => (long)(item.material & 0x7FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)index;
+    // Shader variant, material, then mesh, then the item: one sort orders state changes and keeps the order stable.
+    static long ByMaterial(in DrawItem item, int index)
+        => (long)Variant(item) << 61 | (long)(item.material & 0x1FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)index;
+
+    /// <summary>
+    /// Which lit shader draws an item: the texture fetch only with a texture, and the screen-slope facets only
+    /// where the mesh's own normals are smoothed. A cube's normals already are its faces' normals.
+    /// </summary>
+    static int Variant(in DrawItem item)
+        => (item.texture != 0 ? 1 : 0) | (item.flatShaded && item.mesh != (int)PrimitiveKind.Cube ? 2 : 0);
 
     // Blended surfaces go back to front; a positive float's bits sort like the float.
     static long FarthestFirst(in CameraView camera, in DrawItem item, int index)
@@ -147,7 +160,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The material's shader is ours; unload only the maps raylib gave the default material.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
-        lit.Dispose();
+        foreach (LitShader l in lit) l.Dispose();
+        sky.Dispose();
     }
 }
 

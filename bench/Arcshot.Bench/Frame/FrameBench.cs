@@ -50,6 +50,9 @@ public static class FrameBench
         var game = new double[Rounds];
         var bare = new double[Rounds];
         var frame = new double[FramesPerRound];
+        var parts = new double[5][];
+        for (int k = 0; k < parts.Length; k++) parts[k] = new double[Rounds * FramesPerRound];
+        int partCount = 0;
         long bytes = 0;
         int meshes = 0;
         double resident;
@@ -68,7 +71,13 @@ public static class FrameBench
                 bool gameFirst = r % 2 == 0;
                 if (!gameFirst) bare[r] = Round(loop.Frame, frame);
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                game[r] = Round(() => host.Frame(), frame);
+                game[r] = Round(() =>
+                {
+                    host.Frame();
+                    DesktopHost.FrameParts p = host.lastParts;
+                    parts[0][partCount] = p.tick; parts[1][partCount] = p.audio; parts[2][partCount] = p.world;
+                    parts[3][partCount] = p.ui; parts[4][partCount++] = p.present;
+                }, frame);
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 played += FramesPerRound;
                 loop.CopyFrom(host.raylibRenderer.lastFrame, host.raylibRenderer.meshCache);
@@ -80,6 +89,8 @@ public static class FrameBench
         double g = Median(game), b = Median(bare);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame {level,-8} game {g,6:0.00} ms ({1000 / g,5:0} fps)   bare {b,6:0.00} ms   ratio {g / b,5:0.00}   up to {meshes} meshes   {bytes / (double)(Rounds * FramesPerRound),6:0.#} B/frame   {resident,4:0} MB resident"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame {level,-8} game frame medians: tick {Median(parts[0]):0.00} ms, audio {Median(parts[1]):0.00}, world {Median(parts[2]):0.00}, UI {Median(parts[3]):0.00}, present {Median(parts[4]):0.00}"));
     }
 
     static double Round(Action frame, double[] times)
