@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     readonly UiDrawer ui;
     readonly RaylibAudio audio;
     readonly FpsOverlay fps = new();
+    readonly string? scenePath;
     InputTimeline? replay;
     int frame;
 
@@ -38,8 +39,14 @@ public sealed class DesktopHost : IDisposable
         this.options = options;
         // Content is read before the window opens so a broken build list fails without a flash of window.
         engine = new GameEngine(engineOptions);
+        if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out scenePath, out string problem))
+        {
+            engine.Dispose();
+            throw new SceneChoiceException(problem);
+        }
         ownsWindow = sharedWindow is null;
         window = sharedWindow ?? new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped);
+        if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
         renderer = new RaylibRenderer(new RenderWorldReader());
         ui = new UiDrawer(renderer.textureCache);
         AudioSystem sound = engine.GetSystem<AudioSystem>();
@@ -52,7 +59,9 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         if (!Start()) return 1;
-        while (!window.shouldClose && Frame()) { }
+        // The window's close button, or the game asking to quit (Escape on the world scene).
+        while (!window.shouldClose && !Platform.quitRequested && Frame()) { }
+        if (input.quickClicks > 0) Log.Info($"{input.quickClicks} click(s) shorter than a frame were kept as taps");
         return 0;
     }
 
@@ -60,10 +69,10 @@ public sealed class DesktopHost : IDisposable
     public bool Start()
     {
         engine.input.SetScreen(window.width, window.height);
-        string sceneName = options.scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string sceneName = scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            if (options.scenePath is { } path) engine.LoadScene(path);
+            if (scenePath is not null) engine.LoadScene(scenePath);
             else engine.LoadScene(options.scene);
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException)
@@ -89,6 +98,7 @@ public sealed class DesktopHost : IDisposable
     {
         frame++;
         window.Update();
+        if (!options.uncapped) window.PaceTo(Application.targetFrameRate);
         // A recording stands in for the mouse and keys (the real ones would let go of its held button).
         if (replay is null) input.Poll(engine);
         else replay.Apply(engine.input, engine.time.frameCount + 1);
