@@ -37,20 +37,35 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options, EngineOptions engineOptions, RaylibWindow? sharedWindow)
     {
         this.options = options;
-        // Content is read before the window opens so a broken build list fails without a flash of window.
-        engine = new GameEngine(engineOptions);
-        if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out scenePath, out string problem))
-        {
-            engine.Dispose();
-            throw new SceneChoiceException(problem);
-        }
+        // The content, the fonts and the window are made side by side (the window needs the main thread); the
+        // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
+        Task<Ui.FontSet.Prepared> fontsMade = Ui.FontSet.PrepareInBackground();
+        Task<GameEngine> engineMade = Task.Run(() => new GameEngine(engineOptions));
         ownsWindow = sharedWindow is null;
-        window = sharedWindow ?? new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped);
+        window = sharedWindow ?? new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped, hidden: true);
+        try
+        {
+            engine = engineMade.GetAwaiter().GetResult();
+            engine.MakeCurrent();
+            if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out scenePath, out string problem))
+            {
+                engine.Dispose();
+                throw new SceneChoiceException(problem);
+            }
+        }
+        catch
+        {
+            if (ownsWindow) window.Dispose();
+            throw;
+        }
+        window.Show();
         if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
         renderer = new RaylibRenderer(new RenderWorldReader());
-        ui = new UiDrawer(renderer.textureCache);
+        ui = new UiDrawer(renderer.textureCache, fontsMade.GetAwaiter().GetResult());
         AudioSystem sound = engine.GetSystem<AudioSystem>();
         audio = new RaylibAudio(sound.Mix, options.mixWithoutDevice);
+        // Said before the first scene loads, so its music is made for listening (without a device it only moves on).
+        sound.headlessAdvance = !(audio.isOpen || options.mixWithoutDevice);
     }
 
     public GameEngine gameEngine => engine;

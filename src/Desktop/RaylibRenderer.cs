@@ -17,8 +17,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly FrameScene scene = new();
     readonly ISceneReader reader;
-    // The lit shader's variants by [textured + 2 × flat].
-    readonly LitShader[] lit = [new(textured: false), new(textured: true), new(textured: false, flat: true), new(textured: true, flat: true)];
+    // The lit shader's variants by [textured + 2 × flat], each compiled when a frame first needs it.
+    readonly LitShader?[] lit = new LitShader?[4];
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly SkyGradient sky = new();
@@ -32,7 +32,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         this.reader = reader;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit[0].shader;
     }
 
     public FrameScene lastFrame => scene;
@@ -62,7 +61,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Mirrored handedness reverses winding; shapes are drawn from both sides instead of guessing.
         Rlgl.DisableBackfaceCulling();
 
-        for (int v = 0; v < lit.Length; v++) lit[v].SetFrame(scene, camera);
+        for (int v = 0; v < lit.Length; v++) lit[v]?.SetFrame(scene, camera);
+        currentCamera = camera;
         DrawItems(camera, transparent: false);
         // Behind everything opaque, before anything blended over it.
         if (camera.clearSky) sky.Draw(camera, scene.look);
@@ -104,7 +104,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             ref readonly DrawItem item = ref scene.items[(int)(sortKeys[k] & 0xFFFFFFFF)];
             ref readonly Mesh mesh = ref meshes.Get(item.mesh, out Matrix4x4 pivot);
-            LitShader shader = lit[Variant(item)];
+            LitShader shader = Lit(Variant(item));
             shader.SetObject(item);
             material.Shader = shader.shader;
             ref MaterialMap albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
@@ -112,6 +112,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             albedo.Texture.Id = item.texture != 0 ? item.texture : Rlgl.GetTextureIdDefault();
             Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(pivot * item.model));
         }
+    }
+
+    CameraView currentCamera;
+
+    LitShader Lit(int variant)
+    {
+        if (lit[variant] is { } made) return made;
+        var l = new LitShader(textured: (variant & 1) != 0, flat: (variant & 2) != 0);
+        l.SetFrame(scene, currentCamera);
+        return lit[variant] = l;
     }
 
     // Shader variant, material, then mesh, then the item: one sort orders state changes and keeps the order stable.
@@ -160,7 +170,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The material's shader is ours; unload only the maps raylib gave the default material.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
-        foreach (LitShader l in lit) l.Dispose();
+        foreach (LitShader? l in lit) l?.Dispose();
         sky.Dispose();
     }
 }

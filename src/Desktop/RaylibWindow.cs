@@ -21,7 +21,8 @@ public sealed class RaylibWindow : IDisposable
     bool closed;
 
     /// <summary>Opens the window at the size saved in <paramref name="settingsPath"/> (the default size and nothing saved when null).</summary>
-    public RaylibWindow(string? settingsPath, bool vsync = true)
+    /// <param name="hidden">Opens the window unseen; <see cref="Show"/> brings it up.</param>
+    public RaylibWindow(string? settingsPath, bool vsync = true, bool hidden = false)
     {
         this.settingsPath = settingsPath;
         settings = settingsPath is null ? new WindowSettings() : WindowSettings.Load(settingsPath);
@@ -30,7 +31,7 @@ public sealed class RaylibWindow : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowException("no display to open the window on (DISPLAY is not set; try xvfb-run for a headless run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0);
         // Samples are fixed when the window is made, and which GL answers is only known once it is: "auto" opens
         // without them, asks the driver, and opens again with them on a graphics card (a blink at start there).
         bool multisample = settings.antialiasing == AntiAliasingModes.Msaa4x;
@@ -55,6 +56,12 @@ public sealed class RaylibWindow : IDisposable
     }
 
     const int FallbackRefreshRate = 60;
+
+    /// <summary>Brings up a window opened hidden.</summary>
+    public void Show()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
     int pacedTo = -1;
 
     /// <summary>Paces the loop to the rate the game asks for (0: the rate set when the window opened).</summary>

@@ -16,6 +16,8 @@ public sealed unsafe class FontSet : IDisposable
 {
     public const string Family = "DejaVu Sans";
     const int BakeSize = 64;
+    /// <summary>Raylib's own padding round each glyph in a TrueType atlas.</summary>
+    const int GlyphPadding = 4;
     const float LineHeightFactor = 1.2f;
     static readonly TimeSpan fcTimeout = TimeSpan.FromSeconds(5);
 
@@ -23,26 +25,71 @@ public sealed unsafe class FontSet : IDisposable
     public readonly bool isFallback;
     readonly bool boldIsOwn;
 
-    public FontSet()
+    /// <summary>Finds and rasterises the faces on a worker thread; the GL upload waits for the window.</summary>
+    public static Task<Prepared> PrepareInBackground() => Task.Run(Prepare);
+
+    /// <summary>The faces' glyphs and atlases in memory, not yet on the GPU.</summary>
+    public sealed class Prepared
+    {
+        internal Font regular, bold;
+        internal Raylib_cs.Image regularAtlas, boldAtlas;
+        internal string? regularFile, boldFile;
+    }
+
+    static Prepared Prepare()
     {
         int[] codepoints = Codepoints();
-        string? regularFile = FindFont(Family), boldFile = FindFont(Family + ":bold");
-        if (regularFile is null)
+        var p = new Prepared { regularFile = FindFont(Family), boldFile = FindFont(Family + ":bold") };
+        if (p.regularFile is null) return p;
+        p.regular = Rasterise(p.regularFile, codepoints, out p.regularAtlas);
+        if (p.boldFile is not null && p.boldFile != p.regularFile) p.bold = Rasterise(p.boldFile, codepoints, out p.boldAtlas);
+        else p.boldFile = null;
+        return p;
+    }
+
+    public FontSet() : this(Prepare()) { }
+
+    public FontSet(Prepared prepared)
+    {
+        if (prepared.regularFile is null || prepared.regular.GlyphCount == 0)
         {
             Log.Warning($"No TrueType font for '{Family}' found through fontconfig; labels use raylib's built-in font");
             regular = bold = Raylib.GetFontDefault();
             isFallback = true;
             return;
         }
-        regular = Bake(regularFile, codepoints);
-        boldIsOwn = boldFile is not null && boldFile != regularFile;
-        bold = boldIsOwn ? Bake(boldFile!, codepoints) : regular;
-        Log.Info($"UI font: {regularFile}" + (boldIsOwn ? $", bold {boldFile}" : ""));
+        regular = Upload(prepared.regular, prepared.regularAtlas);
+        boldIsOwn = prepared.boldFile is not null && prepared.bold.GlyphCount > 0;
+        bold = boldIsOwn ? Upload(prepared.bold, prepared.boldAtlas) : regular;
+        Log.Info($"UI font: {prepared.regularFile}" + (boldIsOwn ? $", bold {prepared.boldFile}" : ""));
     }
 
-    static Font Bake(string file, int[] codepoints)
+    // What raylib's LoadFontEx does, split where the GL part starts: glyphs and atlas need no context.
+    static Font Rasterise(string file, int[] codepoints, out Raylib_cs.Image atlas)
     {
-        Font f = Raylib.LoadFontEx(file, BakeSize, codepoints, codepoints.Length);
+        atlas = default;
+        byte[] bytes = File.ReadAllBytes(file);
+        var font = new Font { BaseSize = BakeSize, GlyphCount = codepoints.Length };
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, bytes.Length, BakeSize, cps, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        font.GlyphPadding = GlyphPadding;
+        Rectangle* recs;
+        atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BakeSize, GlyphPadding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
+        }
+        return font;
+    }
+
+    static Font Upload(Font f, Raylib_cs.Image atlas)
+    {
+        f.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
