@@ -42,7 +42,10 @@ public sealed class DesktopHost : IDisposable
         Task<Ui.FontSet.Prepared> fontsMade = Ui.FontSet.PrepareInBackground();
         Task<GameEngine> engineMade = Task.Run(() => new GameEngine(engineOptions));
         ownsWindow = sharedWindow is null;
-        window = sharedWindow ?? new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped, hidden: true);
+        RaylibWindow? opened = sharedWindow;
+        WindowException? noWindow = null;
+        try { opened ??= new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped, hidden: true); }
+        catch (WindowException ex) { noWindow = ex; }
         try
         {
             engine = engineMade.GetAwaiter().GetResult();
@@ -55,9 +58,16 @@ public sealed class DesktopHost : IDisposable
         }
         catch
         {
-            if (ownsWindow) window.Dispose();
+            if (ownsWindow) opened?.Dispose();
             throw;
         }
+        // A content or scene mistake is told before a missing display: it is the one to fix first.
+        if (noWindow is not null)
+        {
+            engine.Dispose();
+            throw noWindow;
+        }
+        window = opened!;
         window.Show();
         if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
         renderer = new RaylibRenderer(new RenderWorldReader());
