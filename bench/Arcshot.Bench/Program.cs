@@ -23,10 +23,13 @@ public static class Program
         ["world"] = ProgressBenches.WorldScene,
         ["level-complete"] = ProgressBenches.LevelComplete,
         ["frame"] = Frame.FrameBench.Run,
+        ["startup"] = Frame.StartupBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        // The bare program the start-up bench times against the game.
+        if (args is ["bare-start"]) { Frame.StartupBench.Bare(); return 0; }
         IEnumerable<string> chosen = args.Length == 0 ? benches.Keys : args;
         foreach (string name in chosen)
         {
