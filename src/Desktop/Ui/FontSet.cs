@@ -36,15 +36,34 @@ public sealed unsafe class FontSet : IDisposable
         internal string? regularFile, boldFile;
     }
 
+    // The two faces are found and rasterised side by side: each is a fontconfig lookup and a glyph bake.
     static Prepared Prepare()
     {
         int[] codepoints = Codepoints();
-        var p = new Prepared { regularFile = FindFont(Family), boldFile = FindFont(Family + ":bold") };
-        if (p.regularFile is null) return p;
-        p.regular = Rasterise(p.regularFile, codepoints, out p.regularAtlas);
-        if (p.boldFile is not null && p.boldFile != p.regularFile) p.bold = Rasterise(p.boldFile, codepoints, out p.boldAtlas);
-        else p.boldFile = null;
+        Task<(string?, Font, Raylib_cs.Image)> boldMade = Task.Run(() => Face(Family + ":bold", codepoints));
+        var (regularFile, regularFace, regularAtlas) = Face(Family, codepoints);
+        var (boldFile, boldFace, boldAtlas) = boldMade.GetAwaiter().GetResult();
+        var p = new Prepared { regularFile = regularFile, regular = regularFace, regularAtlas = regularAtlas };
+        if (regularFile is null || boldFile is null || boldFile == regularFile)
+        {
+            // Not on the GPU yet: only the glyphs and their boxes are freed.
+            if (boldFace.Glyphs != null) Raylib.UnloadFontData(boldFace.Glyphs, boldFace.GlyphCount);
+            if (boldFace.Recs != null) Raylib.MemFree(boldFace.Recs);
+            if (boldAtlas.Data != null) Raylib.UnloadImage(boldAtlas);
+            return p;
+        }
+        p.boldFile = boldFile;
+        p.bold = boldFace;
+        p.boldAtlas = boldAtlas;
         return p;
+    }
+
+    static (string? file, Font face, Raylib_cs.Image atlas) Face(string pattern, int[] codepoints)
+    {
+        string? file = FindFont(pattern);
+        if (file is null) return (null, default, default);
+        Font face = Rasterise(file, codepoints, out Raylib_cs.Image atlas);
+        return (file, face, atlas);
     }
 
     public FontSet() : this(Prepare()) { }
