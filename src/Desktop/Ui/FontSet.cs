@@ -150,15 +150,49 @@ public sealed unsafe class FontSet : IDisposable
 
     Font Face(bool wantBold) => wantBold ? bold : regular;
 
+    // Glyph index by codepoint for each face: raylib's own lookup walks every glyph for every character.
+    int[]? regularIndex, boldIndex;
+
+    int[] IndexOf(bool wantBold) => wantBold && boldIsOwn
+        ? boldIndex ??= GlyphTable(bold)
+        : regularIndex ??= GlyphTable(regular);
+
+    static int[] GlyphTable(Font font)
+    {
+        int highest = 0;
+        for (int i = 0; i < font.GlyphCount; i++) highest = Math.Max(highest, font.Glyphs[i].Value);
+        // Codepoints the font lacks fall to raylib's choice for them (its '?' or the first glyph).
+        var table = new int[highest + 2];
+        table.AsSpan().Fill(-1);
+        for (int i = 0; i < font.GlyphCount; i++) if (table[font.Glyphs[i].Value] < 0) table[font.Glyphs[i].Value] = i;
+        int missing = Raylib.GetGlyphIndex(font, highest + 1);
+        for (int c = 0; c < table.Length; c++) if (table[c] < 0) table[c] = missing;
+        return table;
+    }
+
+    static int Glyph(int[] table, Font font, int cp) => (uint)cp < (uint)table.Length ? table[cp] : Raylib.GetGlyphIndex(font, cp);
+
+    /// <summary>What raylib's DrawTextCodepoint draws, with the glyph already looked up.</summary>
+    static void DrawGlyph(Font font, int index, Vector2 at, float scale, Color color)
+    {
+        Rectangle r = font.Recs[index];
+        GlyphInfo g = font.Glyphs[index];
+        float pad = font.GlyphPadding;
+        var source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        var target = new Rectangle(at.X + (g.OffsetX - pad) * scale, at.Y + (g.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
+        Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, color);
+    }
+
     /// <summary>Width of a one-line text at a size (pixels when the size is in pixels).</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool wantBold)
     {
         Font font = Face(wantBold);
+        int[] table = IndexOf(wantBold);
         float scale = size / font.BaseSize, width = 0f;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = Codepoint(text, ref i);
-            width += Advance(font, cp) * scale;
+            width += Advance(font, Glyph(table, font, cp)) * scale;
         }
         // Faux bold (no bold face) smears one pixel wider.
         return wantBold && !boldIsOwn ? width + FauxBoldOffset(size) : width;
@@ -170,6 +204,7 @@ public sealed unsafe class FontSet : IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool wantBold, Color color)
     {
         Font font = Face(wantBold);
+        int[] table = IndexOf(wantBold);
         float scale = size / font.BaseSize;
         bool faux = wantBold && !boldIsOwn;
         float fauxOffset = FauxBoldOffset(size);
@@ -178,20 +213,20 @@ public sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < text.Length; i++)
         {
             int cp = Codepoint(text, ref i);
+            int index = Glyph(table, font, cp);
             if (cp != ' ')
             {
-                Raylib.DrawTextCodepoint(font, cp, pen, size, color);
-                if (faux) Raylib.DrawTextCodepoint(font, cp, pen + new Vector2(fauxOffset, 0f), size, color);
+                DrawGlyph(font, index, pen, scale, color);
+                if (faux) DrawGlyph(font, index, pen + new Vector2(fauxOffset, 0f), scale, color);
             }
-            pen.X += Advance(font, cp) * scale;
+            pen.X += Advance(font, index) * scale;
         }
     }
 
     static float FauxBoldOffset(float size) => MathF.Max(1f, size / 24f);
 
-    static float Advance(Font font, int cp)
+    static float Advance(Font font, int index)
     {
-        int index = Raylib.GetGlyphIndex(font, cp);
         GlyphInfo g = font.Glyphs[index];
         return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
     }
