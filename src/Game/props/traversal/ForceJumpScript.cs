@@ -29,8 +29,14 @@ public sealed class ForceJumpScript : Behaviour, IContentCheck
     [RuntimeOnly] public bool activatedDoOnce;
     /// <summary>The player has been seen in the forced flight since the pad fired.</summary>
     [RuntimeOnly] public bool flightSeen;
+    /// <summary>The optional "Launch Sound" child, played when the pad throws.</summary>
+    [RuntimeOnly] public AudioSource? launchSound;
 
-    protected override void Start() => outputScript = GetComponent<IOScript>();
+    protected override void Start()
+    {
+        outputScript = GetComponent<IOScript>();
+        launchSound = transform.Find("Launch Sound")?.GetComponent<AudioSource>();
+    }
 
     protected override void Update()
     {
@@ -56,6 +62,7 @@ public sealed class ForceJumpScript : Behaviour, IContentCheck
             dots[i].position = p;
         }
         player.TriggerForceJump(transform);
+        launchSound?.Play();
         activatedDoOnce = true;
     }
 

@@ -27,6 +27,8 @@ public sealed class ZiplineScript : Behaviour
     public float maxSlideSpeed = 0.17f;
 
     [RuntimeOnly] public Transform? line1, line2, lineCollisionTransform, end;
+    /// <summary>The optional "Trolley" art, kept at the hanging point.</summary>
+    [RuntimeOnly] public Transform? trolley;
     [RuntimeOnly] public PlayerScript? playerScript;
     [RuntimeOnly] public float grabDist, totalDist;
     [RuntimeOnly] public Vector3 endPos, startPos;
@@ -42,6 +44,7 @@ public sealed class ZiplineScript : Behaviour
         line2 = transform.Find("Line2");
         lineCollisionTransform = transform.Find("LineCollision");
         end = transform.Find("End");
+        trolley = transform.Find("Trolley");
         playerScript = PlayerScript.playerScriptInstance;
         if (line1 is null || line2 is null) return;
         startPos = line1.position;
@@ -110,5 +113,6 @@ public sealed class ZiplineScript : Behaviour
         swingPos = startPos + slideDir * grabDist - Vector3.UnitY * (MathF.Sin(MathF.PI * grabDist / length) * swingSag);
         LineSpan.Span(line1!, startPos, swingPos);
         LineSpan.Span(line2!, swingPos, endPos);
+        if (trolley is not null) trolley.position = swingPos;
     }
 }
