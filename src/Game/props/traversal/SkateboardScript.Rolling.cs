@@ -80,12 +80,12 @@ public sealed partial class SkateboardScript
     void BounceOffWalls()
     {
         float h = MathF.Max(rightPoint.Y, leftPoint.Y) + WallProbeLift;
-        if (Physics2D.LinecastNonAlloc(new Vector2(leftPoint.X, h), new Vector2(rightPoint.X, h), castHit, layerMask) > 0)
+        if (WheelContact.WallAcross(new Vector2(leftPoint.X, h), new Vector2(rightPoint.X, h), castHit, layerMask))
         {
             transform.position += new Vector3(castHit[0].point.X - rightPoint.X, 0f, 0f);
             speed.X *= WallBounce;
         }
-        if (Physics2D.LinecastNonAlloc(new Vector2(rightPoint.X, h), new Vector2(leftPoint.X, h), castHit, layerMask) > 0)
+        if (WheelContact.WallAcross(new Vector2(rightPoint.X, h), new Vector2(leftPoint.X, h), castHit, layerMask))
         {
             transform.position += new Vector3(castHit[0].point.X - leftPoint.X, 0f, 0f);
             speed.X *= WallBounce;

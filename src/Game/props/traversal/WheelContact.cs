@@ -33,6 +33,14 @@ public struct WheelContact
         return hit;
     }
 
+    /// <summary>
+    /// A wall across the body's length, cast from one end to the other. An end already inside the wall hits it
+    /// where the cast starts, which would push the body through to the far side: only a cast that starts in
+    /// the open finds a wall to bounce off.
+    /// </summary>
+    public static bool WallAcross(Vector2 from, Vector2 to, RaycastHit2D[] hit, int layerMask) =>
+        Physics2D.LinecastNonAlloc(from, to, hit, layerMask) > 0 && hit[0].distance > 0f;
+
     /// <summary>The point is pulled gently towards the body's height (the suspension).</summary>
     public void Suspend(float bodyY, float smoothing) => ySpeed += Dampen.DampAdd(bodyY, point.Y, smoothing);
 }
