@@ -154,7 +154,7 @@ public class SkateboardTests
         float before = p.speed.X;
         yard.level.host.Step();
         Assert.Equal(2f * before, p.speed.X, 0.005f); // less the player's own air drag of the frame
-        Assert.Equal(p.speed.X, board.speed.X, 3);
+        Assert.Equal(p.speed.X, board.speed.X, 0.005f); // less its own rolling friction of the frame
         Assert.False(board.isGrinding);
         Assert.True(p.dontCalcuateMomentumWhenLandingOnSkateboard);
         yard.level.host.Step();
