@@ -123,11 +123,11 @@ public class SkateboardTests
         p.lastUsedSkateboardScript = board;
         board.jumpedFromSkateboardDoOnce = true;
         var rail = new GameObject("RailStandIn").AddComponent<RailStandIn>();
-        rail.speed = new Vector2(-0.1f, 0f);
+        rail.speed = new Vector2(0.1f, 0f);
         yard.Wait(40);
         Assert.True(board.isGrinding);
         Vector3 sparks = board.theParticleSystem!.transform.localPosition;
-        Assert.True(sparks.X > 0f, "moving left, the sparks fly from the right-hand truck");
+        Assert.True(sparks.X < 0f, "moving right, the sparks fly from the rear truck");
         Vector3 right = board.transform.right;
         rail.speed = Vector2.Zero;
         yard.Wait(40);
