@@ -19,6 +19,7 @@ public sealed class RollTableScript : Behaviour
     const float DownhillPull = 0.0025f, WallProbeLift = 0.3f, WallBounce = -0.2f, SuspensionSmoothing = 0.01f;
     /// <summary>A shot brings a slow table up to this speed; a faster one keeps its speed.</summary>
     const float ShotSpeed = 0.2f, ShotSmoothing = 0.3f;
+    static readonly float ShotShare = 1f - MathF.Exp(-ShotSmoothing);
     const float AimLift = 0.5f, RideSpeedShare = 1f / 1.5f, TopHeight = 0.612f;
     const float FootAlong = 0.3f, FootLift = 0.662f;
     const float JoltMin = 0.03f, JoltMax = 0.1f;
@@ -103,8 +104,9 @@ public sealed class RollTableScript : Behaviour
             p.doFire = true;
         }
         if (!tap.bulletHit) return;
+        // A shot is one push, whatever the frame rate: the share a 60 Hz frame's easing would give.
         if (MathF.Abs(speed.X) < ShotSpeed)
-            speed.X = Dampen.Damp(tap.incomingBulletDir.X > 0f ? ShotSpeed : -ShotSpeed, speed.X, ShotSmoothing);
+            speed.X = Mathf.LerpUnclamped(speed.X, tap.incomingBulletDir.X > 0f ? ShotSpeed : -ShotSpeed, ShotShare);
         RootScript.rootInstance?.EmitSpark(aim, -tap.incomingBulletDir, up);
         tap.bulletHit = false;
     }
