@@ -30,6 +30,19 @@ public static class TraversalCrossing
         y.bot.Release();
     }
 
+    /// <summary>A tap (a short click), kept in the bot's recording with its drags.</summary>
+    static void Tap(TraversalYard y, Vector2 screen)
+    {
+        const int HeldFrames = 3;
+        var host = y.level.host;
+        y.bot.recording.MouseDown(host.frame + 1, screen);
+        host.MouseDown(screen);
+        host.Step(HeldFrames);
+        y.bot.recording.MouseUp(host.frame + 1);
+        host.MouseUp();
+        host.Step();
+    }
+
     static void Expect(TraversalYard y, string step, bool ok)
     {
         if (!ok) throw new InvalidOperationException($"{step} failed at frame {y.level.host.frame}; player at {y.bot.feet}\n" + string.Join("\n", y.bot.log));
@@ -68,7 +81,7 @@ public static class TraversalCrossing
         Expect(y, "ride the zipline down", host.StepUntil(() => !p.isSwinging, 900));
         Vector2 ziplineEnd = p.transform.position.XY();
         y.bot.WaitUntilSettled();
-        y.level.Click(y.level.ScreenOf(table.transform.position + new Vector3(0f, 0.4f, 0f)));
+        Tap(y, y.level.ScreenOf(table.transform.position + new Vector3(0f, 0.4f, 0f)));
         y.Wait(10);
         Expect(y, "shoot the table", table.speed.X > 0.02f);
         Expect(y, "the table rolls to rest", host.StepUntil(() => MathF.Abs(table.speed.X) < 0.005f, 1500));

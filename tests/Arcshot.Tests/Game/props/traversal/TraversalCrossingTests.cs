@@ -20,6 +20,33 @@ public class TraversalCrossingTests
         ["end"] = (new Vector2(96.01f, -1.21f), 0.05f),
     };
 
+    [Fact]
+    public void The_recorded_crossing_replays_to_the_same_end()
+    {
+        Vector2 end;
+        InputTimeline recording;
+        int frames;
+        using (var yard = new TraversalYard())
+        {
+            end = TraversalCrossing.Run(yard).end;
+            recording = yard.bot.recording;
+            frames = yard.level.host.frame;
+        }
+        // The demo the window plays (tools/traversal-shots.sh): written out when asked for.
+        if (Environment.GetEnvironmentVariable("ARCSHOT_RECORD_RUNS") == "1")
+            File.WriteAllText(Path.Combine(RepoRoot(), "tools", "traversal-props-run.txt"), recording.Format());
+        using var again = new TraversalYard(recordedFrom: recording);
+        again.level.host.Step(frames - again.level.host.frame);
+        Assert.True(Vector2.Distance(end, again.bot.feet) < 0.05f, $"replayed to {again.bot.feet}, the run ended at {end}");
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Arcshot.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("not inside the repository");
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(60)]

@@ -16,10 +16,12 @@ public sealed class TraversalYard : IDisposable
     public readonly LevelHost level;
     public readonly MovementBot bot;
 
-    public TraversalYard(float frameTime = 1f / 60f)
+    /// <summary>The playground, stepped a few frames in; with a recording, its input is played from the first frame.</summary>
+    public TraversalYard(float frameTime = 1f / 60f, InputTimeline? recordedFrom = null)
     {
         level = new LevelHost(Scene, frameTime);
         bot = new MovementBot(level);
+        if (recordedFrom is not null) level.host.Replay(recordedFrom);
         level.host.Step(5);
     }
 
