@@ -61,6 +61,9 @@ public sealed class ForceJumpScript : Behaviour, IContentCheck
             }
             dots[i].position = p;
         }
+        // The flight may end in the air above the landing; the player falls on with the arc's own velocity,
+        // not with whatever his last drag left behind.
+        player.fakeVel = v;
         player.TriggerForceJump(transform);
         launchSound?.Play();
         activatedDoOnce = true;

@@ -60,18 +60,22 @@ public class ForceJumpTests
         Assert.False(pad.enabled);
     }
 
-    [Fact]
-    public void Without_control_back_the_player_stays_without_input_after_the_landing()
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.4f, 0.3f)]  // a drag aimed back the other way before the pad fired
+    public void The_throw_lands_across_the_pit_whatever_the_last_drag_and_keeps_input_withheld_unless_asked(float staleX, float staleY)
     {
         using var yard = new TraversalYard();
         var pad = yard.Prop<ForceJumpScript>("ForceJumpPad");
         pad.allowPlayerInputAfterJump = false;
-        yard.bot.Teleport(new Vector2(79.5f, -0.44f));
-        pad.inputScript!.activated = true;
+        yard.player.fakeVel = new Vector2(staleX, staleY);
+        yard.bot.Teleport(new Vector2(79.5f, -0.44f), 1); // onto the plate: its zone fires the pad
         Assert.True(yard.level.host.StepUntil(() => pad.outputScript!.activated, 900));
         yard.Wait(60);
         Assert.False(yard.player.allowPlayerInput);
-        Assert.InRange(yard.player.transform.position.X, 91f, 95f); // across the pit, on the end floor
+        // The arc ends just above the end floor; he falls on along it, not along the old drag's velocity.
+        Assert.InRange(yard.player.transform.position.X, 92.8f, 94f);
+        Assert.Equal(-1.2f + yard.player.playerSize.Y, yard.player.transform.position.Y, 0.05f);
     }
 
     [Theory]

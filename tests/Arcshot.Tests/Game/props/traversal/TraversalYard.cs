@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
-using Arcshot.Tests.Game.player;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.props.traversal;
@@ -14,13 +14,13 @@ public sealed class TraversalYard : IDisposable
 {
     public const string Scene = "scenes/traversal_props.yaml";
     public readonly LevelHost level;
-    public readonly MovementBot bot;
+    public readonly LevelBot bot;
 
     /// <summary>The playground, stepped a few frames in; with a recording, its input is played from the first frame.</summary>
     public TraversalYard(float frameTime = 1f / 60f, InputTimeline? recordedFrom = null)
     {
         level = new LevelHost(Scene, frameTime);
-        bot = new MovementBot(level);
+        bot = new LevelBot(level);
         if (recordedFrom is not null) level.host.Replay(recordedFrom);
         level.host.Step(5);
     }
