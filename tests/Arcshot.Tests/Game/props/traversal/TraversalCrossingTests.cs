@@ -24,9 +24,12 @@ public class TraversalCrossingTests
         ["end"] = (new Vector2(96.01f, -1.21f), 0.1f),
     };
 
-    static (Dictionary<string, Vector2> spots, InputTimeline recording, int frames) Cross(int fps)
+    /// <summary>The window size the demo recording is made for: small, so the window replays it quickly.</summary>
+    const int DemoWidth = 640, DemoHeight = 360;
+
+    static (Dictionary<string, Vector2> spots, InputTimeline recording, int frames) Cross(int fps, int width = 1280, int height = 720)
     {
-        using var level = new LevelHost(TraversalYard.Scene, 1f / fps);
+        using var level = new LevelHost(TraversalYard.Scene, 1f / fps, width, height);
         var bot = new LevelBot(level);
         bot.WaitUntil(() => false, LevelBot.StartSeconds, look: false);
         bot.Run(Route.Load(RouteFile));
@@ -52,11 +55,11 @@ public class TraversalCrossingTests
     [Fact]
     public void The_recorded_crossing_replays_to_the_same_end()
     {
-        var (spots, recording, frames) = Cross(60);
-        // The demo the window plays (tools/traversal-shots.sh): written out when asked for.
+        var (spots, recording, frames) = Cross(60, DemoWidth, DemoHeight);
+        // The demo the window plays (tools/traversal-shots.sh, in a 640 × 360 window): written out when asked for.
         if (Environment.GetEnvironmentVariable("ARCSHOT_RECORD_RUNS") == "1")
             File.WriteAllText(Path.Combine(RepoRoot(), "tools", "traversal-props-run.txt"), recording.Format());
-        using var level = new LevelHost(TraversalYard.Scene);
+        using var level = new LevelHost(TraversalYard.Scene, 1f / 60f, DemoWidth, DemoHeight);
         recording.Rewind();
         level.host.Replay(recording);
         level.host.Step(frames);
