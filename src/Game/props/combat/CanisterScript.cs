@@ -35,12 +35,14 @@ public sealed class CanisterScript : StackingPropScript
         if (tapScript is null) return;
         PropTap.Request(tapScript, transform.position + transform.up * AimHeight);
         if (!tapScript.bulletHit) return;
-        tapScript.bulletHit = false;
         // Lifted high enough it shrugs the hit off; an explosion's hit counts like a bullet's.
-        if (transform.position.Y >= startYPos + allowExplosionBelowYPos) return;
-        ReactionZorboScript.wowFactor += Wow;
-        gameObject.SetActive(false);
-        RootScript.rootInstance?.Explode(transform.position + transform.up);
+        if (transform.position.Y < startYPos + allowExplosionBelowYPos)
+        {
+            RootScript.rootInstance?.Explode(transform.position + transform.up);
+            ReactionZorboScript.wowFactor += Wow;
+            gameObject.SetActive(false);
+        }
+        tapScript.bulletHit = false;
     }
 
     protected override void PlayLanding(float volume)
