@@ -10,7 +10,9 @@ namespace Arcshot.Game;
 /// the walk. A signal or the player stepping into the door's trigger makes it active.
 /// </summary>
 [RequireChild("Door")]
-[ExecutionOrder(EnemyScript.StepOrder - 5)]
+// After the gunman has placed his body for the frame, so the walk out has the last word on his depth; the
+// blind flag it sets then holds through his next sight check.
+[ExecutionOrder(EnemyScript.StepOrder + 20)]
 public sealed class SpawnDoorScript : Behaviour
 {
     const float SpawnUp = 1f, SpawnBehind = 1.5f, WalkOutTo = -1f, FacingViewer = -90f;
