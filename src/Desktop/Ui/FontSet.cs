@@ -48,12 +48,17 @@ public sealed unsafe class FontSet : IDisposable
         return f;
     }
 
-    /// <summary>Latin with its accents, general punctuation and the few symbols the game's texts use.</summary>
-    static int[] Codepoints()
+    /// <summary>
+    /// Latin with its accents (Turkish too), Cyrillic, Hebrew, general punctuation and the few symbols the
+    /// game's texts use: every character a shipped language writes must be here, or it draws as a box.
+    /// </summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 0x250; c++) list.Add(c);
+        for (int c = 0x400; c < 0x460; c++) list.Add(c);
+        for (int c = 0x5B0; c < 0x5F5; c++) list.Add(c);
         for (int c = 0x2010; c < 0x2030; c++) list.Add(c);
         list.AddRange([0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2606, 0x2713]);
         return list.ToArray();

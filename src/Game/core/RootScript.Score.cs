@@ -73,7 +73,9 @@ public sealed partial class RootScript
         {
             multiplierTimer = Mathf.Clamp01(multiplierTimer + amount / PointsPerFullTimer);
         }
-        // The floating "+points" popup belongs to the time-reward display; it joins here once that exists.
+        // The points float up from where they were won; in VirivOzoz a positive popup would be a time bonus.
+        if (useHealthPoints)
+            TimerIncreaseUIScript.Trigger(pos, (float)Math.Round(amount, MidpointRounding.ToEven), increaseMultiplier && multiplier > 1f);
         if (tempScoreText is not null) tempScoreText.text = addCommasToNumber(tempScore);
         if (multiplierTimerCircle is not null) multiplierTimerCircle.transform.localScale = new Vector3(multiplierTimer);
     }

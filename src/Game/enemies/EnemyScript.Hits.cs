@@ -11,6 +11,8 @@ public sealed partial class EnemyScript
     const float HitShake = 0.3f, DeathShake = 1f, DeathFreezeFrames = 5f;
     const float DeathPitchMin = 0.8f, DeathPitchMax = 1.2f, DeathVolumeMin = 0.9f, DeathVolumeMax = 1f;
     const float DeathCryDelayMin = 0.15f, DeathCryDelayMax = 0.2f;
+    /// <summary>Seconds a kill adds to the VirivOzoz clock, credited when its popup lands on the clock.</summary>
+    public const float KillBonusSeconds = 1.5f;
     const float SpinMin = 4f, SpinMax = 10f, CorpseSideSpeed = 0.04f, CorpseSideLimit = 2f, CorpseLiftMin = 0.08f, CorpseLiftMax = 0.11f;
     const float CorpseGravity = 0.008f, CorpseSideDrag = 0.99f, CorpseDepthSmoothing = 0.1f;
     const float CorpseDepth = -2f, MotorcycleCorpseDepth = -20f, MotorcycleCorpseGoneDepth = -10f;
@@ -68,6 +70,8 @@ public sealed partial class EnemyScript
         CameraScript.cameraScriptInstance?.Screenshake(DeathShake);
         r.FreezeFrame(DeathFreezeFrames);
         if (r.motorcycleLevel && !motorcycleBossSpecial) r.Explode(pos);
+        // A level without the popup ring still pays the kill's time, only without the flight.
+        if (r.timerActivated && !TimerIncreaseUIScript.Trigger(pos, KillBonusSeconds, false)) RootScript.timer += KillBonusSeconds;
         HideMarker();
         if (tapScript is not null) tapScript.enabled = false;
         deadDoOnce = true;
