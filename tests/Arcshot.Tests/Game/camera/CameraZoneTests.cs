@@ -7,7 +7,7 @@ namespace Arcshot.Tests.Game.camera;
 
 public class CameraZoneTests
 {
-    const float GapEdgeX = 49f, GapLedgeFeet = -4f, BlendFrames = 60f;
+    const float GapEdgeX = 45.5f, OutsideX = 40f, GapLedgeFeet = -4f;
 
     static CameraZoneScript Zone(MechanismYard yard) => yard.Get<CameraZoneScript>("WideGapZone");
 
@@ -16,7 +16,7 @@ public class CameraZoneTests
     {
         using var yard = new MechanismYard();
         CameraZoneScript zone = Zone(yard);
-        yard.StandAt(44f, GapLedgeFeet, 30);
+        yard.StandAt(OutsideX, GapLedgeFeet, 30);
         Assert.False(zone.activated);
         float restZ = CameraScript.cameraScriptInstance!.transform.position.Z;
 
@@ -31,7 +31,7 @@ public class CameraZoneTests
         Assert.Equal(zone.moveStrength, zone.actualMoveStrength, 4);
         Assert.True(CameraScript.cameraScriptInstance.transform.position.Z < restZ - 0.5f, "pulled back to show the far ledge");
 
-        yard.StandAt(44f, GapLedgeFeet, 1);
+        yard.StandAt(OutsideX, GapLedgeFeet, 1);
         Assert.False(zone.activated);
         Assert.Equal(0f, zone.blendTimer);
         yard.StandAt(GapEdgeX, GapLedgeFeet, 1);
@@ -45,9 +45,9 @@ public class CameraZoneTests
         using var yard = new MechanismYard();
         CameraZoneScript zone = Zone(yard);
         yard.StandAt(GapEdgeX, GapLedgeFeet, 5);
-        GameObject stranger = MechanismYard.Block(new Vector2(52f, -3f), new Vector2(0.6f, 1.4f), layer: 10);
+        GameObject stranger = MechanismYard.Block(new Vector2(47f, -3f), new Vector2(0.6f, 1.4f), layer: 10);
         yard.host.Step(3);
-        stranger.transform.position = new Vector3(52f, 20f, 0f);
+        stranger.transform.position = new Vector3(47f, 20f, 0f);
         yard.host.Step(3);
         Assert.True(zone.activated);
         Assert.True(zone.blendTimer > 5f);

@@ -39,8 +39,8 @@ public class CutsceneAndRideTests
         using var yard = new MechanismYard();
         var view = yard.host.Require("LiftView");
         CameraScript cam = CameraScript.cameraScriptInstance!;
-        yard.StandAt(58f, -4f, 1);
-        yard.StandAt(59f, -4f, 60);
+        yard.StandAt(52.5f, -4f, 1);
+        yard.StandAt(53.5f, -4f, 60);
         Assert.True(Vector3.Distance(cam.fakePos, view.transform.position) < 0.2f);
         Assert.True(yard.player.allowPlayerInput, "the player has to shoot the switch himself");
         yard.Get<IOScript>("LiftButton").activated = true;

@@ -47,18 +47,18 @@ public class CountdownTimerTests
     {
         using var yard = new MechanismYard();
         var g = yard.Get<CountdownTimerScript>("PlateGauge");
-        yard.StandAt(40.5f, -3.9f, 1);
+        yard.StandAt(38f, -3.9f, 1);
         yard.StepGameTime(40f);
         float charged = g.timer;
         Assert.InRange(charged, 35f, 45f);
 
-        yard.StandAt(38f, -4f, 1);
+        yard.StandAt(36.5f, -4f, 1);
         yard.StepGameTime(25f);
         Assert.Equal(charged, g.timer, 0);   // held
         yard.StepGameTime(20f);
         Assert.True(g.timer < charged - 10f, $"drains after the hold: {g.timer}");
 
-        yard.StandAt(40.5f, -3.9f, 1);
+        yard.StandAt(38f, -3.9f, 1);
         float before = g.timer;
         for (int i = 0; i < 10; i++)
         {
@@ -102,7 +102,7 @@ public class CountdownTimerTests
     {
         using var yard = new MechanismYard();
         var (g, output) = Gauge(yard, null, oneShot, time, yard.host.Require("PressurePlate"));
-        yard.StandAt(40.5f, -3.9f, 1);
+        yard.StandAt(38f, -3.9f, 1);
         yard.StepGameTime(time > 0f ? time + 5f : 5f);
         Assert.True(output.activated);
         float z = g.countdownVisual!.localPosition.Z;
