@@ -77,4 +77,24 @@ public class WeightedPlatformTests
         Assert.Equal(doorStart, door.transform.position.Y, 4);
         Assert.Equal(door.roofDist, door.theCable!.localScale.Z, 3);
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_sink_and_a_belts_carry_cover_the_same_ground_in_the_same_time_at_any_frame_rate(int fps)
+    {
+        using var yard = new MechanismYard(1f / fps);
+        var platform = yard.Get<WeightedPlatformScript>("ShaftPlatform");
+        yard.StandAt(15.5f, 0f, 1);
+        float y0 = platform.transform.position.Y;
+        yard.host.StepSeconds(1f);
+        // From rest: 0.001 a frame per frame for 60 frames is 1.8 units, whatever the frame rate.
+        Assert.InRange(y0 - platform.transform.position.Y, 1.7f, 1.9f);
+
+        yard.StandAt(21.2f, -3.1f, 2);   // on the belt and riding it
+        float x0 = yard.player.transform.position.X;
+        yard.host.StepSeconds(0.2f);
+        Assert.InRange(yard.player.transform.position.X - x0, 3.5f, 3.7f);   // 0.3 a frame for 12 frames
+    }
 }
