@@ -206,7 +206,6 @@ public sealed class LevelBotA
         return LevelCompleteScript.StarValue(finalScore, screen.adjustedTopReferenceScore, 1f, screen.scoreRatingCurve);
     }
 
-    /// <summary>Replays a bot's recorded mouse on a fresh load of the scene: the same run reaches the exit with the same score.</summary>
     /// <summary>Plays a level with a fresh bot, then checks that its recording replays to the same score.</summary>
     public static void PlayAndAssertReplays(string scene, Action<LevelHost, LevelBotA> play)
     {
