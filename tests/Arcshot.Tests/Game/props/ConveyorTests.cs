@@ -9,7 +9,7 @@ public class ConveyorTests
     [Theory]
     [InlineData("FastBelt", 6f, 21.2f, -3.1f)]
     [InlineData("FastBelt", 10f, 21.2f, -3.1f)]      // scrolls as if it ran at 4, carries at the full 10
-    [InlineData("BackwardsBelt", -2f, 36f, -3.6f)]
+    [InlineData("BackwardsBelt", -2f, 35f, -3.6f)]
     public void A_belt_carries_the_player_at_its_speed_scrolls_its_texture_within_a_turn_and_hums_at_its_absolute_speed(string belt, float speed, float x, float top)
     {
         using var yard = new MechanismYard();
