@@ -36,7 +36,8 @@ public sealed class DesktopHost : IDisposable
 
     public int Run()
     {
-        engine.input.SetScreen(window.width, window.height);
+        input.safeAreaCutOut = options.safeArea;
+        engine.input.SetScreen(window.width, window.height, options.safeArea.SafeArea(window.width, window.height));
         string sceneName = options.scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {

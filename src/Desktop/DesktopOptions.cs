@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public bool showFps;
     public bool checkContent;
     public bool help;
+    /// <summary>Pixels of cut-out at the window's left, top, right and bottom edges (none by default).</summary>
+    public SafeAreaCutOut safeArea;
     /// <summary>Meshes in the renderer benchmark; 0 runs the game.</summary>
     public int benchMeshes;
 
@@ -36,6 +38,8 @@ public sealed class DesktopOptions
           --seed N           fix the random seed
           --fps              show the frame time
           --check-content    load every scene and prefab, report problems, exit non-zero on any
+          --safe-area L,T,R,B  pretend the screen has cut-outs of L, T, R and B pixels at its left, top, right
+                             and bottom edges; the interface keeps its controls inside the rest
           --bench-render [N] time the renderer on N meshes (1000) against a bare raylib loop, then exit
           --help             show this text
         """;
@@ -59,6 +63,7 @@ public sealed class DesktopOptions
                 case "--seed": o.seed = Integer(a, Value(args, ref i)); break;
                 case "--fps": o.showFps = true; break;
                 case "--check-content": o.checkContent = true; break;
+                case "--safe-area": o.safeArea = SafeAreaCutOut.Parse(a, Value(args, ref i)); break;
                 case "--bench-render":
                     bool counted = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
                     o.benchMeshes = counted ? Positive(a, args[++i]) : Bench.RenderBench.DefaultMeshes;

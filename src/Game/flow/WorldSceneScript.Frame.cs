@@ -26,7 +26,9 @@ public sealed partial class WorldSceneScript
         float camX = cameraTransform?.position.X ?? 0f;
         lvlCheck = (int)MathF.Round(camX / BadgeSpacing);
 
-        if (!AnyBackButtonEnabled() && Input.GetKeyDown(KeyCode.Escape)) Platform.Quit();
+        // A menu's own back button (settings, credits, achievements) takes the Escape key before it can quit.
+        if (!TriggerClickOnEscapeScript.anyBackButtonEnabled && Input.GetKeyDown(KeyCode.Escape)) Platform.Quit();
+        TriggerClickOnEscapeScript.anyBackButtonEnabled = false;
 
         if (RootScript.doChangeLevel)
         {
@@ -47,12 +49,6 @@ public sealed partial class WorldSceneScript
         StepBadgeTick();
         StepBadgeZoom();
     }
-
-    /// <summary>
-    /// A menu's own back button (the credits, the settings) takes the Escape key before the world scene
-    /// quits on it. No such menu claims it yet, so Escape here always quits.
-    /// </summary>
-    static bool AnyBackButtonEnabled() => false;
 
     void StepFadeToLevel()
     {
