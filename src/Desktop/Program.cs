@@ -40,9 +40,21 @@ public static class Program
 
     static int CheckContent()
     {
-        // Checked inside a running engine, the same way a scene is built when the game loads it.
-        using var engine = new GameEngine(GameAssembly.Options());
-        List<string> problems = engine.content.CheckAll();
+        List<string> problems;
+        try
+        {
+            string root = ContentPaths.FindContentRoot();
+            if (ContentLibrary.FolderProblem(root) is { } folder) problems = [folder];
+            else
+            {
+                // Checked inside a running engine, the same way a scene is built when the game loads it.
+                using var engine = new GameEngine(GameAssembly.Options(contentRoot: root));
+                problems = engine.content.CheckAll();
+            }
+        }
+        // The build list itself (a missing scene, bad YAML) fails while the engine starts.
+        catch (ContentException ex) { problems = [ex.Message]; }
+        catch (DirectoryNotFoundException ex) { problems = [ex.Message]; }
         foreach (string p in problems) Console.Error.WriteLine(p);
         Console.WriteLine(problems.Count == 0 ? "content ok" : $"{problems.Count} content problem(s)");
         return problems.Count == 0 ? 0 : 1;

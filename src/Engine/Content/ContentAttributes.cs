@@ -10,12 +10,23 @@ public sealed class RequireChildAttribute(string path) : Attribute
     public string Path { get; } = path;
 }
 
-/// <summary>An object path from a scene root a script finds at set-up ("HUD/Canvas/BlackFade"); checked per scene.</summary>
+/// <summary>
+/// An object path from a scene root a script finds at set-up ("HUD/Canvas/BlackFade"); checked per scene.
+/// With a component type, the object must also carry that component (the "Player" must be the player).
+/// </summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
-public sealed class RequireSceneObjectAttribute(string path) : Attribute
+public sealed class RequireSceneObjectAttribute(string path, Type? component = null) : Attribute
 {
     public string Path { get; } = path;
+    public Type? Component { get; } = component;
 }
+
+/// <summary>
+/// A component a scene holds at most once: scripts reach it through one static instance, so a second copy
+/// would fight the first over it. Checked per scene, at the second copy's line.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class OnePerSceneAttribute : Attribute;
 
 /// <summary>
 /// An asset type content names by a string ("Master", "Bullet", "shot_pistol"). The library calls the static

@@ -205,18 +205,42 @@ public sealed class ContentLibrary
         return new PreparedScene(scene, roots);
     }
 
-    /// <summary>Loads every scene of the build list and every prefab; returns the faults found (empty when all is well).</summary>
+    /// <summary>
+    /// What keeps a folder from being a content folder at all (missing, a file, no build list or an empty
+    /// one), or null when it is one. The game could not start on it, so the check must not pass it.
+    /// </summary>
+    public static string? FolderProblem(string root)
+    {
+        if (File.Exists(root)) return $"{root} is a file, not a content folder";
+        if (!Directory.Exists(root)) return $"the content folder {root} does not exist";
+        string build = Path.Combine(root, ContentPaths.BuildListFile);
+        if (Directory.Exists(build) || !File.Exists(build)) return $"{ContentPaths.BuildListFile}:0: the content folder {root} has no build list";
+        return null;
+    }
+
+    /// <summary>Every scene file under scenes/, in the build list or not (test scenes open by file).</summary>
+    public IEnumerable<string> AllSceneFiles()
+    {
+        string dir = FullPath("scenes");
+        if (!Directory.Exists(dir)) yield break;
+        foreach (string f in Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            yield return Path.GetRelativePath(root, f).Replace('\\', '/');
+    }
+
+    /// <summary>Loads every scene and every prefab under the content folder; returns the faults found (empty when all is well).</summary>
     public List<string> CheckAll()
     {
         var problems = new List<string>();
+        if (FolderProblem(root) is { } folder) return [folder];
+        if (buildList.Count == 0) problems.Add($"{ContentPaths.BuildListFile}:1: the build list names no scenes (the game starts on scene 0)");
         foreach (string prefab in AllPrefabNames())
         {
             try { FindPrefab(prefab); }
             catch (ContentException ex) { problems.Add(ex.Message); }
         }
-        for (int i = 0; i < buildList.Count; i++)
+        foreach (string scene in AllSceneFiles())
         {
-            try { PrepareScene(i).Discard(); }
+            try { PrepareScene(scene, buildList.IndexOf(scene)).Discard(); }
             catch (ContentException ex) { problems.Add(ex.Message); }
         }
         try { TermTable.Load(this); }

@@ -67,7 +67,41 @@ internal sealed class ObjectBuilder
         reader.ResolveReferences(fileRoots);
         var nodes = new Dictionary<GameObject, YamlNode>(ReferenceEqualityComparer.Instance);
         foreach (var (go, node) in builtObjects) nodes[go] = node;
+        CheckSiblingNames(fileRoots, nodes, null);
         foreach (GameObject root in fileRoots) CheckTree(root, nodes[root], nodes, scene is not null);
+        if (scene is not null) CheckOnePerScene(nodes);
+    }
+
+    // Scripts find objects by path, so two siblings of one name make every path through them mean the first.
+    void CheckSiblingNames(IEnumerable<GameObject> siblings, Dictionary<GameObject, YamlNode> nodes, YamlNode? parentNode)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (GameObject go in siblings)
+        {
+            if (seen.Add(go.name)) continue;
+            YamlNode? at = nodes.GetValueOrDefault(go) ?? parentNode;
+            throw file.Error(at, $"object '{go.transform.GetPath()}': two objects named '{go.name}' under one parent (paths to them would find only the first)");
+        }
+    }
+
+    void CheckOnePerScene(Dictionary<GameObject, YamlNode> nodes)
+    {
+        var found = new Dictionary<Type, GameObject>();
+        foreach (GameObject root in fileRoots) CheckOnePerScene(root, nodes[root], nodes, found);
+    }
+
+    void CheckOnePerScene(GameObject go, YamlNode nearest, Dictionary<GameObject, YamlNode> nodes, Dictionary<Type, GameObject> found)
+    {
+        YamlNode node = nodes.GetValueOrDefault(go) ?? nearest;
+        for (int i = 0; i < go.componentCount; i++)
+        {
+            Type type = go.GetComponentAt(i).GetType();
+            if (type.GetCustomAttribute<OnePerSceneAttribute>(true) is null) continue;
+            if (found.TryGetValue(type, out GameObject? first))
+                throw file.Error(node, $"object '{go.transform.GetPath()}': a second {type.Name} (the scene has one already on '{first.transform.GetPath()}')");
+            found[type] = go;
+        }
+        foreach (Transform c in go.transform.children) CheckOnePerScene(c.gameObject, node, nodes, found);
     }
 
     // Objects inside prefab instances were checked for their own children when the prefab loaded; scene
@@ -76,7 +110,13 @@ internal sealed class ObjectBuilder
     {
         bool ownNode = nodes.TryGetValue(go, out YamlNode? node);
         CheckRequiredPaths(go, ownNode ? node! : nearest, checkChildren: ownNode, inScene);
+        if (ownNode) CheckSiblingNames(ChildObjects(go), nodes, node);
         foreach (Transform c in go.transform.children) CheckTree(c.gameObject, ownNode ? node! : nearest, nodes, inScene);
+    }
+
+    static IEnumerable<GameObject> ChildObjects(GameObject go)
+    {
+        foreach (Transform c in go.transform.children) yield return c.gameObject;
     }
 
     GameObject BuildObject(YamlMappingNode node, GameObject? parent, string parentPath)
@@ -158,11 +198,16 @@ internal sealed class ObjectBuilder
         }
     }
 
+    // A zero axis flattens the object and everything under it, and the inverse its children's directions
+    // are worked through divides by zero. A negative axis (a mirrored piece) is fine.
     Vector3 ReadScale(YamlNode node, string path)
     {
-        if (node is YamlScalarNode sc && float.TryParse(sc.Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float uniform))
-            return new Vector3(uniform);
-        return (Vector3)reader.Read(node, typeof(Vector3), $"object '{path}' scale")!;
+        Vector3 scale = node is YamlScalarNode
+            ? new Vector3((float)reader.Read(node, typeof(float), $"object '{path}' scale")!)
+            : (Vector3)reader.Read(node, typeof(Vector3), $"object '{path}' scale")!;
+        if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f)
+            throw file.Error(node, $"object '{path}' scale: {scale.X} {scale.Y} {scale.Z} has a zero axis (the object would vanish)");
+        return scale;
     }
 
     int ReadLayer(YamlNode node, string path)
@@ -268,8 +313,11 @@ internal sealed class ObjectBuilder
     {
         foreach (RequireSceneObjectAttribute req in c.GetType().GetCustomAttributes<RequireSceneObjectAttribute>(true))
         {
-            if (ValueReader.FindInRoots(fileRoots, req.Path) is null)
+            GameObject? found = ValueReader.FindInRoots(fileRoots, req.Path);
+            if (found is null)
                 throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name} needs the scene object '{req.Path}'");
+            if (req.Component is { } needed && found.GetComponent(needed) is null)
+                throw file.Error(node, $"object '{go.transform.GetPath()}': {c.GetType().Name} needs a {needed.Name} on the scene object '{req.Path}'");
         }
     }
 }

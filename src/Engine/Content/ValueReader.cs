@@ -69,8 +69,8 @@ internal sealed class ValueReader
             return node.Text() is "~" or "null" ? null : ReadCore(node, nullable, what, owner, null);
 
         if (type == typeof(string)) return Scalar(node, what, type);
-        if (type == typeof(float)) return float.Parse(Scalar(node, what, type), NumberStyles.Float, CultureInfo.InvariantCulture);
-        if (type == typeof(double)) return double.Parse(Scalar(node, what, type), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (type == typeof(float)) return ParseFloat(Scalar(node, what, type));
+        if (type == typeof(double)) return ParseDouble(Scalar(node, what, type));
         if (type == typeof(int)) return ParseInt(Scalar(node, what, type));
         if (type == typeof(long)) return long.Parse(Scalar(node, what, type), NumberStyles.Integer, CultureInfo.InvariantCulture);
         if (type == typeof(bool))
@@ -94,7 +94,7 @@ internal sealed class ValueReader
         if (type == typeof(Vector4)) { var f = Floats(node, what, type, 4, 4); return new Vector4(f[0], f[1], f[2], f[3]); }
         if (type == typeof(Quaternion))
         {
-            if (node is YamlScalarNode) return Rotation.Euler(0, 0, float.Parse(Scalar(node, what, type), NumberStyles.Float, CultureInfo.InvariantCulture));
+            if (node is YamlScalarNode) return Rotation.Euler(0, 0, ParseFloat(Scalar(node, what, type)));
             var f = Floats(node, what, type, 3, 3);
             return Rotation.Euler(f[0], f[1], f[2]);
         }
@@ -185,6 +185,23 @@ internal sealed class ValueReader
         }
     }
 
+    // Content numbers are finite: a NaN or an infinity set on one object spreads through every sum it
+    // enters (positions, the camera's framing) from the first frame. "1e400" is out of range, not infinity.
+    static float ParseFloat(string s)
+    {
+        double d = ParseDouble(s);
+        float f = (float)d;
+        return float.IsFinite(f) ? f : throw new OverflowException();
+    }
+
+    static double ParseDouble(string s)
+    {
+        if (s.Contains("nan", StringComparison.OrdinalIgnoreCase) || s.Contains("inf", StringComparison.OrdinalIgnoreCase) || s.Contains('∞'))
+            throw new FormatException();
+        double d = double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return double.IsFinite(d) ? d : throw new OverflowException();
+    }
+
     static int ParseInt(string s)
     {
         if (s.StartsWith("0x", StringComparison.OrdinalIgnoreCase))
@@ -201,7 +218,7 @@ internal sealed class ValueReader
             throw file.Error(node, $"{what}: expected {Describe(type)}");
         var result = new float[seq.Children.Count];
         for (int i = 0; i < result.Length; i++)
-            result[i] = float.Parse(Scalar(seq.Children[i], what, type), NumberStyles.Float, CultureInfo.InvariantCulture);
+            result[i] = ParseFloat(Scalar(seq.Children[i], what, type));
         return result;
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -15,24 +16,41 @@ public sealed class YamlFile
         this.root = root;
     }
 
+    static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static YamlFile Load(string fullPath, string displayPath)
     {
         if (!File.Exists(fullPath)) throw new ContentException(displayPath, 0, "file not found");
-        try
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(fullPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            using var reader = new StreamReader(fullPath);
-            var stream = new YamlStream();
-            stream.Load(reader);
-            return new YamlFile(displayPath, stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null);
+            throw new ContentException(displayPath, 0, $"cannot be read: {ex.Message}");
         }
-        catch (YamlException ex)
+        return Parse(Decode(bytes, displayPath), displayPath, wholeFile: true);
+    }
+
+    // A bad byte would otherwise turn into a replacement mark inside a name or a text without a word.
+    static string Decode(byte[] bytes, string displayPath)
+    {
+        int start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        try { return strictUtf8.GetString(bytes, start, bytes.Length - start); }
+        catch (DecoderFallbackException ex)
         {
-            throw new ContentException(displayPath, (int)ex.Start.Line, $"not valid YAML: {ex.Message}");
+            int at = Math.Clamp(start + Math.Max(ex.Index, 0), 0, bytes.Length);
+            int line = 1 + bytes.AsSpan(0, at).Count((byte)'\n');
+            throw new ContentException(displayPath, line, "not valid UTF-8 text (save the file as UTF-8)");
         }
     }
 
-    public static YamlFile Parse(string text, string displayPath)
+    public static YamlFile Parse(string text, string displayPath) => Parse(text, displayPath, wholeFile: false);
+
+    static YamlFile Parse(string text, string displayPath, bool wholeFile)
     {
+        // Every file we write ends its last line; one that stops mid-line was cut off (a failed copy, a full
+        // disk) and may still parse, short of what came after the cut.
+        if (wholeFile && text.Length > 0 && text[^1] != '\n')
+            throw new ContentException(displayPath, 1 + text.AsSpan().Count('\n'), "the file ends in the middle of a line (was it cut off?)");
         try
         {
             var stream = new YamlStream();

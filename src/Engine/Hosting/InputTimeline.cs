@@ -82,20 +82,20 @@ public sealed class InputTimeline
             string[] p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             try
             {
-                int frame = int.Parse(p[1 - 1], CultureInfo.InvariantCulture);
+                int frame = int.Parse(p[0], NumberStyles.None, CultureInfo.InvariantCulture);
                 string kind = p[1];
                 Event e = kind switch
                 {
                     "mouse_down" or "mouse_move" or "right_down" => new Event(frame, kind, F(p[2]), F(p[3]), 0, KeyCode.None),
                     "mouse_up" or "right_up" => new Event(frame, kind, 0, 0, 0, KeyCode.None),
-                    "key_down" or "key_up" => new Event(frame, kind, 0, 0, 0, Enum.Parse<KeyCode>(p[2])),
-                    "touch_down" or "touch_move" => new Event(frame, kind, F(p[3]), F(p[4]), int.Parse(p[2], CultureInfo.InvariantCulture), KeyCode.None),
-                    "touch_up" => new Event(frame, kind, 0, 0, int.Parse(p[2], CultureInfo.InvariantCulture), KeyCode.None),
+                    "key_down" or "key_up" => new Event(frame, kind, 0, 0, 0, Key(p[2])),
+                    "touch_down" or "touch_move" => new Event(frame, kind, F(p[3]), F(p[4]), FingerId(p[2]), KeyCode.None),
+                    "touch_up" => new Event(frame, kind, 0, 0, FingerId(p[2]), KeyCode.None),
                     _ => throw new FormatException($"unknown event '{kind}'"),
                 };
                 t.Add(e);
             }
-            catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or ArgumentException)
+            catch (Exception ex) when (ex is FormatException or OverflowException or IndexOutOfRangeException or ArgumentException)
             {
                 throw new FormatException($"{displayName}:{i + 1}: {ex.Message}", ex);
             }
@@ -103,5 +103,18 @@ public sealed class InputTimeline
         return t;
     }
 
-    static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    // A position is a finite number of pixels: "NaN" or "1e40" would carry into every script reading the mouse.
+    static float F(string s)
+    {
+        float v = float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(v) ? v : throw new FormatException($"'{s}' is not a finite position");
+    }
+
+    // Keys by name only: a number would be taken as any key code at all, inside the key table or not.
+    static KeyCode Key(string s)
+        => s.Length > 0 && char.IsLetter(s[0]) && Enum.TryParse(s, ignoreCase: false, out KeyCode k) && Enum.IsDefined(k)
+            ? k
+            : throw new FormatException($"unknown key '{s}'");
+
+    static int FingerId(string s) => int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
 }

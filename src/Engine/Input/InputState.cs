@@ -33,14 +33,14 @@ public sealed class InputState
 
     public void KeyDown(KeyCode key)
     {
-        if (keyHeld[(int)key]) return;
+        if ((uint)key >= KeyCount || keyHeld[(int)key]) return;
         keyHeld[(int)key] = true;
         keyPressed[(int)key] = true;
     }
 
     public void KeyUp(KeyCode key)
     {
-        if (!keyHeld[(int)key]) return;
+        if ((uint)key >= KeyCount || !keyHeld[(int)key]) return;
         keyHeld[(int)key] = false;
         keyReleased[(int)key] = true;
     }
@@ -114,9 +114,9 @@ public sealed class InputState
 
     // ---- script side -----------------------------------------------------------------------
 
-    public bool GetKey(KeyCode key) => keyHeld[(int)key];
-    public bool GetKeyDown(KeyCode key) => keyPressed[(int)key];
-    public bool GetKeyUp(KeyCode key) => keyReleased[(int)key];
+    public bool GetKey(KeyCode key) => (uint)key < KeyCount && keyHeld[(int)key];
+    public bool GetKeyDown(KeyCode key) => (uint)key < KeyCount && keyPressed[(int)key];
+    public bool GetKeyUp(KeyCode key) => (uint)key < KeyCount && keyReleased[(int)key];
     public bool GetMouseButton(int b) => (uint)b < 3 && mouseHeld[b];
     public bool GetMouseButtonDown(int b) => (uint)b < 3 && mousePressed[b];
     public bool GetMouseButtonUp(int b) => (uint)b < 3 && mouseReleased[b];

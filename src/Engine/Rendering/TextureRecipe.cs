@@ -152,7 +152,7 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
         {
             YamlNode? node = map.Get(key);
             if (node is null) return fallback;
-            if (float.TryParse(node.Text(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return v;
+            if (float.TryParse(node.Text(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
             throw file.Error(node, $"layer {key}: expected a number");
         }
     }

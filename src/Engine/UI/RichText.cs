@@ -103,7 +103,7 @@ public static class RichText
         if (body.StartsWith("size="))
         {
             kind = TagKind.Size;
-            return float.TryParse(body[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0f;
+            return float.TryParse(body[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0f && float.IsFinite(value);
         }
         if (body.StartsWith("color="))
         {

@@ -75,7 +75,7 @@ public sealed class UICall
         if (type == typeof(string)) { value = text; return true; }
         if (type == typeof(bool) && bool.TryParse(text, out bool b)) { value = b; return true; }
         if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) { value = i; return true; }
-        if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) { value = f; return true; }
+        if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) { value = f; return true; }
         return false;
     }
 }

@@ -4,8 +4,8 @@ using Arcshot.Engine;
 namespace Arcshot.Game;
 
 /// <summary>
-/// A region that frames extra points while active. The camera reads the blended strengths; the zone's
-/// own activation and blending arrive with the camera zones.
+/// A region that frames extra points while active. It registers with the camera, which reads its blended
+/// zoom and move strengths each frame.
 /// </summary>
 public sealed class CameraZoneScript : Behaviour
 {

@@ -5,7 +5,8 @@ namespace Arcshot.Game;
 
 // Creation and the set-up before the first frame. The objects found here by name are required parts of
 // every level; the content loader checks them, so a level that lacks one fails to load with its path.
-[RequireSceneObject("Player")]
+[RequireSceneObject("Player", typeof(PlayerScript))]
+[OnePerScene]
 [RequireSceneObject("Main Camera")]
 [RequireSceneObject("HUD/Canvas/BlackFade")]
 [RequireSceneObject("HUD/Canvas/SlowMotionScreenCorners")]

@@ -19,8 +19,14 @@ namespace Arcshot.Game;
 [RequireChild("ScreenAppearSound")]
 [RequireChild("RevealRatingSound")]
 [RequireChild("CountingSound")]
-public sealed partial class LevelCompleteScript : Behaviour
+public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
 {
+    const string BackgroundName = "LevelCompleteBackground";
+
+    /// <summary>Load-time check: the backdrop that takes the taps sits beside the panel.</summary>
+    string? IContentCheck.CheckContent(Arcshot.Engine.Content.ContentLibrary library)
+        => transform.parent?.Find(BackgroundName) is null ? $"needs a sibling '{BackgroundName}' (the backdrop that takes the taps)" : null;
+
     public static LevelCompleteScript? instance;
 
     /// <summary>Share of the level's reference score that counts as the full three stars.</summary>
@@ -98,7 +104,7 @@ public sealed partial class LevelCompleteScript : Behaviour
         refScore2 = t.Find("ScoreRef2/Text")?.GetComponent<Text>();
         refScore3 = t.Find("ScoreRef3/Text")?.GetComponent<Text>();
         scoreText = t.Find("Score")?.GetComponent<Text>();
-        background = t.parent?.Find("LevelCompleteBackground")?.gameObject;
+        background = t.parent?.Find(BackgroundName)?.gameObject;
         screenAppearSound = t.Find("ScreenAppearSound")?.GetComponent<AudioSource>();
         revealRatingSound = t.Find("RevealRatingSound")?.GetComponent<AudioSource>();
         countingSound = t.Find("CountingSound")?.GetComponent<AudioSource>();

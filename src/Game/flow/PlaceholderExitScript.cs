@@ -3,10 +3,10 @@ using Arcshot.Engine;
 namespace Arcshot.Game;
 
 /// <summary>
-/// A stand-in level exit for levels not yet built (scenes/placeholder_level.yaml), so the level sequence never
-/// breaks: it starts loading the next level, (build index + 1) modulo the number of scenes, when the player comes
+/// The exit of the placeholder level that fills the unbuilt slots of the build list
+/// (scenes/placeholder_level.yaml), so the level sequence never breaks: it starts loading the next level, (build index + 1) modulo the number of scenes, when the player comes
 /// near, and takes the player out when he enters its trigger — through the level-complete screen in regular
-/// mode, straight to the fade otherwise. Swap it for the real exit door once that exists.
+/// mode, straight to the fade otherwise.
 /// </summary>
 public sealed class PlaceholderExitScript : Behaviour
 {

@@ -19,7 +19,7 @@ public sealed partial class PlayerScript
 
     static bool motorcycleLevel => RootScript.rootInstance is { motorcycleLevel: true };
 
-    /// <summary>Item 10: preview the drag, or launch when it is released.</summary>
+    /// <summary>Preview the drag, or launch when it is released.</summary>
     void StepDragAim()
     {
         if (allowPlayerInput && RootScript.mainTouchActive) StepDragBranch();

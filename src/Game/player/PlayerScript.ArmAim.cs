@@ -130,7 +130,7 @@ public sealed partial class PlayerScript
         doExecuteFireVisualsLateUpdate = false;
     }
 
-    /// <summary>After-animation item 4: split aim runs out, and a free arm tracks the enemy engaged on its side.</summary>
+    /// <summary>Split aim runs out, and a free arm tracks the enemy engaged on its side.</summary>
     void LateArmAimAtEngagedEnemies()
     {
         float ts = RootScript.timescale;
@@ -156,7 +156,7 @@ public sealed partial class PlayerScript
     static float RaiseTowardsEnemy(float amount, float step, float ts)
         => Mathf.Clamp01(amount + Dampen.DampAdd(1f, amount, EngagedArmRaise) + step * ts);
 
-    /// <summary>After-animation item 6: arms stay up a while after a shot, then drop; walls and grips hold some down.</summary>
+    /// <summary>Arms stay up a while after a shot, then drop; walls and grips hold some down.</summary>
     void LateArmAimLimits()
     {
         float ts = RootScript.timescale;

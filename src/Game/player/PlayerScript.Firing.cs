@@ -18,7 +18,7 @@ public sealed partial class PlayerScript
     /// <summary>The shotgun's four extra pellets, in degrees from the aimed shot (there is no +15).</summary>
     static readonly float[] ShotgunPelletAngles = { -15f, -7.5f, 0f, 7.5f };
 
-    /// <summary>Item 11: the input cool-down and turning a tap into a fire request.</summary>
+    /// <summary>The input cool-down and turning a tap into a fire request.</summary>
     void StepFireRequest()
     {
         if (allowPlayerInputCoolDown > 0f) allowPlayerInputCoolDown -= RootScript.timescaleUnscaled;
@@ -76,7 +76,7 @@ public sealed partial class PlayerScript
         return result + u * PastSurface;
     }
 
-    /// <summary>After-animation item 3: the machine pistols' per-arm bursts, or the shot the request asked for.</summary>
+    /// <summary>After the animators: the machine pistols' per-arm bursts, or the shot the request asked for.</summary>
     void LateFireExecution()
     {
         // Tapped objects may step after the player: by now every receiver has had its look at the tap.
@@ -149,13 +149,13 @@ public sealed partial class PlayerScript
         }
     }
 
-    /// <summary>After-animation item 8: the flash goes where the arms have just put the muzzle.</summary>
+    /// <summary>After the arms are posed: the flash goes where the arms have just put the muzzle.</summary>
     void LateMuzzleFlash()
     {
         if (doExecuteFireVisualsLateUpdate) ExecuteFireVisualsLateUpdate();
     }
 
-    /// <summary>After-animation item 9: the sound, the body-to-muzzle check, the bullets and the ammunition.</summary>
+    /// <summary>The shot itself: the sound, the body-to-muzzle check, the bullets and the ammunition.</summary>
     void LateShotResolution()
     {
         if (!doFire) return;

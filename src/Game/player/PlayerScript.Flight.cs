@@ -23,7 +23,7 @@ public sealed partial class PlayerScript
     /// <summary>Where the landing object went since the launch; none is an open-air landing that never moves.</summary>
     Vector3 LandingDrift() => landTransform is null ? Vector3.Zero : landTransform.position - landTransformReferencePos;
 
-    /// <summary>Item 12: follows the arc; true while the jump continues (the ground items are skipped then).</summary>
+    /// <summary>Follows the arc; true while the jump continues (the ground steps are skipped then).</summary>
     bool StepJumpFlight()
     {
         if (!jumping) return false;

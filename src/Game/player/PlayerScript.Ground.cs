@@ -16,7 +16,7 @@ public sealed partial class PlayerScript
     const float EngineVolumeGain = 2f, EngineVolumeBase = 0.8f, EngineShakePerSpeed = 0.015f;
     const float ModelLift = 0.72f, ModelDrop = 1.25f, ModelDepth = -1.361f;
 
-    /// <summary>Item 3: far below the level, go back to the last jump's start.</summary>
+    /// <summary>Far below the level, go back to the last jump's start.</summary>
     void StepFallOutReset()
     {
         if (transform.position.Y >= startPos.Y - FallOutDepth) return;
@@ -30,7 +30,7 @@ public sealed partial class PlayerScript
         cam.focusPos = cam.focusPosSmoothed = p.XY();
     }
 
-    /// <summary>Item 9: whether the player hangs at the top edge of the wall he slides on.</summary>
+    /// <summary>Whether the player hangs at the top edge of the wall he slides on.</summary>
     void StepTopEdgeOfWall()
     {
         if (wallSlideCollider is null || wallSlideTransform is null) return;
@@ -44,7 +44,7 @@ public sealed partial class PlayerScript
         else atTopEdgeOfWall = false;
     }
 
-    /// <summary>Item 14: the motorcycle's lean.</summary>
+    /// <summary>The motorcycle's lean.</summary>
     void StepMotorcycleLean()
     {
         if (!motorcycleLevel) return;
@@ -53,7 +53,7 @@ public sealed partial class PlayerScript
             : Dampen.Damp(0f, motorcycleAngle, MotorcycleLeanReturnSmoothing);
     }
 
-    /// <summary>Item 18 (second half): the motorcycle engine sound and model placement.</summary>
+    /// <summary>The motorcycle engine sound and model placement.</summary>
     void StepMotorcycleEngineAndModel()
     {
         if (!motorcycleLevel) return;
@@ -71,7 +71,7 @@ public sealed partial class PlayerScript
         theVisuals.localRotation = Rotation.Euler(0f, 180f, motorcycleAngle);
     }
 
-    /// <summary>Item 20: a fast move through level geometry between two frames is undone and slowed.</summary>
+    /// <summary>A fast move through level geometry between two frames is undone and slowed.</summary>
     void StepTunnellingGuard()
     {
         if (isSliding || jumping) return;

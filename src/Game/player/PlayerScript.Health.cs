@@ -14,7 +14,7 @@ public sealed partial class PlayerScript
     const float HurtSnapshotFrames = 30f, HurtSnapshotBlend = 0.3f, NormalSnapshotBlend = 0.6f;
     const float TimedNoBloodBelow = 10f;
 
-    // Item 5: beats start fast and loud after a hurt and slow down and fade as the phase runs out.
+    // Beats start fast and loud after a hurt and slow down and fade as the phase runs out.
     void StepHeartBeat()
     {
         if (heartBeatTimer <= 0f) return;
@@ -33,7 +33,7 @@ public sealed partial class PlayerScript
         heartBeatTimer2 = (1f - h / FullHealth) * 10f + 10f + (1f - heartBeatTimer / HeartBeatPhaseFrames) * 40f;
     }
 
-    // Item 6: the muffled hurt mix lasts half a wall-clock second, then the normal mix returns.
+    // The muffled hurt mix lasts half a wall-clock second, then the normal mix returns.
     void StepHurtSnapshotReturn()
     {
         if (returnToNormalAudioMixerSnapShotAfterHurtTimer > 0f)
@@ -48,7 +48,7 @@ public sealed partial class PlayerScript
         }
     }
 
-    /// <summary>Item 7: a bullet on the player's own receiver hurts him. Several in one frame cost one hit.</summary>
+    /// <summary>A bullet on the player's own receiver hurts him. Several in one frame cost one hit.</summary>
     void StepBulletHits()
     {
         if (tapScript is not { bulletHit: true } hit) return;

@@ -13,7 +13,7 @@ public sealed partial class PlayerScript
     const float WallKick = -0.01f, WallKickSoft = -0.025f, LandKickPerHeight = -0.0025f, LandKickSoftPerHeight = -0.0075f;
     const int WoodLayer = 12, FenceLayer = 14;
 
-    /// <summary>Item 13: the landing at the end of a flight.</summary>
+    /// <summary>The landing at the end of a flight.</summary>
     void StepLanding()
     {
         if (!jumpingDoOnce || jumping) return;
@@ -68,7 +68,7 @@ public sealed partial class PlayerScript
         PlayRandom(landingAudioSource, clips, LandPitchMin, LandPitchMax, LandVolumeMin, LandVolumeMax);
     }
 
-    /// <summary>End of item 15: the camera kick when a jump ends; higher jumps shake harder.</summary>
+    /// <summary>After the contacts: the camera kick when a jump ends; higher jumps shake harder.</summary>
     void StepEndOfJumpCameraKick()
     {
         if (!jumpingDoOnce2) return;

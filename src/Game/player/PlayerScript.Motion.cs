@@ -15,7 +15,7 @@ public sealed partial class PlayerScript
     /// <summary>Slower than this along a moving object, the player neither rides it nor stands on it.</summary>
     const float StickMinSpeedX = 0.05f, StickSpeedGain = 2f;
 
-    /// <summary>Item 15: gravity, friction, swinging, integration, ground and wall contacts.</summary>
+    /// <summary>Gravity, friction, swinging, integration, ground and wall contacts.</summary>
     void StepMovementAndContacts()
     {
         float ts = RootScript.timescale;

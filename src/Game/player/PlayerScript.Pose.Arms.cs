@@ -3,7 +3,7 @@ using Arcshot.Engine;
 
 namespace Arcshot.Game;
 
-// After-animation items 7 and 10: the spine and head turn towards the aim, the arms point the guns, the
+// After the animators: the spine and head turn towards the aim, the arms point the guns, the
 // free hand holds the rope while hanging, shots kick the arms and a two-handed gun takes the left hand.
 public sealed partial class PlayerScript
 {

@@ -3,7 +3,7 @@ using Arcshot.Engine;
 
 namespace Arcshot.Game;
 
-// After-animation item 5: somersault and spring twists of the spine and head, legs tucked in with the
+// After the animators: somersault and spring twists of the spine and head, legs tucked in with the
 // springs, feet planted on props, and the spine bent by the springs.
 public sealed partial class PlayerScript
 {
@@ -13,7 +13,7 @@ public sealed partial class PlayerScript
     const float UpperLegTuck = 0.4f, LowerLegTuck = 0.7f, FootPullToTarget = 0.3f, NoFootTarget = -99f;
     const float HeadSway = 0.5f, Back1Sway = 0.1f, Back2Sway = 0.2f, Back3Sway = 0.3f;
 
-    /// <summary>Set by item 5 when the rig is whole; items 7 and 10 pose only then.</summary>
+    /// <summary>Set by the spine pass when the rig is whole; the aim and arm passes pose only then.</summary>
     bool posingThisFrame;
 
     internal void LateSpineHeadLegs()

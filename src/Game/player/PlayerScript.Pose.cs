@@ -18,7 +18,7 @@ public sealed partial class PlayerScript
 
     static bool onMotorcycleLevel => RootScript.rootInstance?.motorcycleLevel ?? false;
 
-    /// <summary>Item 16: the two body springs lag behind the motion.</summary>
+    /// <summary>The two body springs lag behind the motion.</summary>
     internal void StepBodySprings()
     {
         float ts = RootScript.timescale;
@@ -41,7 +41,7 @@ public sealed partial class PlayerScript
         wobblePos2 = Vec.ClampMagnitude(wobblePos2, MaxWobble);
     }
 
-    /// <summary>Item 18 (first half): facing, the model's turn and the animator's parameters.</summary>
+    /// <summary>Facing, the model's turn and the animator's parameters.</summary>
     internal void StepFacingAndAnimation()
     {
         float x = transform.position.X;

@@ -24,7 +24,7 @@ public sealed partial class PlayerScript
         new(magazine: 8, shotsPerTap: 0f, spread: 0f, fireDelay: 30f, twoHanded: true),    // 5 bazooka
     };
 
-    /// <summary>Set-up step 13: the level's starting weapon.</summary>
+    /// <summary>The level's starting weapon, set when the player starts.</summary>
     void ChooseStartingWeapon() => ChangeWeapon(WeaponPistols);
 
     /// <summary>

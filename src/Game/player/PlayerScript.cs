@@ -7,6 +7,7 @@ namespace Arcshot.Game;
 /// physics) and the after-animation step (firing and the procedural pose, which overwrite the bones the
 /// animator has just posed). Each numbered item lives in the file of its concern.
 /// </summary>
+[OnePerScene]
 public sealed partial class PlayerScript : Behaviour
 {
     public static PlayerScript? playerScriptInstance;
@@ -83,7 +84,7 @@ public sealed partial class PlayerScript : Behaviour
         landTransformReferencePos = targetLandTransform.position;
     }
 
-    // Item 8: the input gate's edges. Taps and tappable objects wait out a cool-down after input returns.
+    // The input gate's edges. Taps and tappable objects wait out a cool-down after input returns.
     void StepInputGating()
     {
         const float InputCoolDownFrames = 30f;

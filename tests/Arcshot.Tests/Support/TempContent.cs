@@ -38,7 +38,11 @@ public sealed class TempContent : IDisposable
         return copy;
     }
 
-    public void Write(string path, string text)
+    /// <summary>Writes a whole file: its last line ends, as an editor leaves it (see <see cref="WriteExactly"/>).</summary>
+    public void Write(string path, string text) => WriteExactly(path, text.Length == 0 || text.EndsWith('\n') ? text : text + "\n");
+
+    /// <summary>Writes the text as it stands, a cut-off last line and all.</summary>
+    public void WriteExactly(string path, string text)
     {
         string full = Path.Combine(root, path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -20,7 +20,7 @@ internal sealed class RecipeReader(YamlFile file)
     public float Float(YamlNode node, string what, float min, float max)
     {
         string text = file.Scalar(node, what);
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v))
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
             throw file.Error(node, $"{what}: expected a number, got '{text}'");
         if (v < min || v > max) throw file.Error(node, $"{what}: {text} is outside {min}..{max}");
         return v;

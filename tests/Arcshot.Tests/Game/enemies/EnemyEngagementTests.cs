@@ -112,7 +112,7 @@ public class EnemyEngagementTests
         Assert.Equal(gunman.firePosTransform!.position.X, gunman.lastShotFrom.X, 1);
         Assert.Equal(f.player.position, gunman.lastShotTo);
         Assert.Equal(1f, gunman.fireKickBack, 1);
-        // The shared shot is still an empty stand-in in this tree: cast its line the way it will.
+        // Cast the shot's line the way the shared shot does, to see whose receiver it reaches.
         TapScript? receiver = EnemyFixture.ShotReceiver(gunman.lastShotFrom, gunman.lastShotTo);
         Assert.Same(f.player.GetComponent<TapScript>(), receiver);
         // He aimed: the barrel points at the player.

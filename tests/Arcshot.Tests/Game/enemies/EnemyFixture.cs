@@ -7,7 +7,7 @@ namespace Arcshot.Tests.Game.enemies;
 
 /// <summary>
 /// The arena with its own gunmen put away, so a test places exactly the enemies it needs around the player
-/// (who stands at the origin), plus stand-ins for the shared shot and explosion where those are still empty.
+/// (who stands at the origin), plus helpers that find a shot's receiver and deliver bullets or a blast by hand.
 /// </summary>
 sealed class EnemyFixture : IDisposable
 {
