@@ -30,6 +30,16 @@ public sealed class AchievementsCheckTests : IDisposable
     }
 
     [Fact]
+    public void Entering_the_second_district_in_VirivOzoz_unlocks_its_achievement_at_level_start()
+    {
+        run.Start();
+        RootScript.useHealthPoints = false;
+        run.host.LoadScene(AchievementsCheckScript.SecondDistrictLevel);
+        run.host.Step(3);
+        Assert.Equal(["VirivOzozOldTown"], Achievements.unlocked);
+    }
+
+    [Fact]
     public void Cloud_data_refreshes_the_world_scene_through_one_listener_kept_across_visits()
     {
         run.Start();
