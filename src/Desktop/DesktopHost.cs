@@ -21,13 +21,20 @@ public sealed class DesktopHost : IDisposable
     readonly UiDrawer ui;
     readonly RaylibAudio audio;
     readonly FpsOverlay fps = new();
+    readonly string? scenePath;
 
     public DesktopHost(DesktopOptions options, EngineOptions engineOptions)
     {
         this.options = options;
         // Content is read before the window opens so a broken build list fails without a flash of window.
         engine = new GameEngine(engineOptions);
+        if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out scenePath, out string problem))
+        {
+            engine.Dispose();
+            throw new SceneChoiceException(problem);
+        }
         window = new RaylibWindow(WindowSettings.DefaultPath);
+        if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
         renderer = new RaylibRenderer(new RenderWorldReader());
         ui = new UiDrawer(renderer.textureCache);
         AudioSystem sound = engine.GetSystem<AudioSystem>();
@@ -38,10 +45,10 @@ public sealed class DesktopHost : IDisposable
     {
         input.safeAreaCutOut = options.safeArea;
         engine.input.SetScreen(window.width, window.height, options.safeArea.SafeArea(window.width, window.height));
-        string sceneName = options.scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string sceneName = scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            if (options.scenePath is { } path) engine.LoadScene(path);
+            if (scenePath is not null) engine.LoadScene(scenePath);
             else engine.LoadScene(options.scene);
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException)
@@ -61,9 +68,11 @@ public sealed class DesktopHost : IDisposable
             Log.Info($"Replaying {replay.Events.Count} input events from {replayFile}");
         }
 
-        for (int frame = 1; !window.shouldClose; frame++)
+        // The window's close button, or the game asking to quit (Escape on the world scene).
+        for (int frame = 1; !window.shouldClose && !Platform.quitRequested; frame++)
         {
             window.Update();
+            window.PaceTo(Application.targetFrameRate);
             // A recording stands in for the mouse and keys (the real ones would let go of its held button).
             if (replay is null) input.Poll(engine);
             else replay.Apply(engine.input, engine.time.frameCount + 1);
@@ -80,6 +89,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             if (last) break;
         }
+        if (input.quickClicks > 0) Log.Info($"{input.quickClicks} click(s) shorter than a frame were kept as taps");
         return 0;
     }
 

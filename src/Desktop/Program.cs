@@ -31,7 +31,7 @@ public static class Program
             using var host = new DesktopHost(options, engineOptions);
             return host.Run();
         }
-        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException)
+        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException or SceneChoiceException)
         {
             Console.Error.WriteLine($"Arcshot.Desktop: {ex.Message}");
             return 1;
@@ -50,6 +50,9 @@ public static class Program
                 // Checked inside a running engine, the same way a scene is built when the game loads it.
                 using var engine = new GameEngine(GameAssembly.Options(contentRoot: root));
                 problems = engine.content.CheckAll();
+                // The game starts on scene 0: a content folder without one cannot be played.
+                if (engine.content.buildList.Count == 0)
+                    problems.Insert(0, $"{ContentPaths.BuildListFile}:1: the build list names no scenes");
             }
         }
         // The build list itself (a missing scene, bad YAML) fails while the engine starts.

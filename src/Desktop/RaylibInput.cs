@@ -31,6 +31,8 @@ public sealed class RaylibInput
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         input.SetScreen(width, height, safeAreaCutOut.SafeArea(width, height));
 
+        int leftPresses = RaylibButtonEvents.TakePresses(0), rightPresses = RaylibButtonEvents.TakePresses(1);
+        RaylibButtonEvents.TakePresses(2);
         bool focused = Raylib.IsWindowFocused();
         if (focused != hadFocus)
         {
@@ -56,11 +58,26 @@ public sealed class RaylibInput
         if (wheel != Vector2.Zero) input.MouseScroll(wheel);
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        // A press the window system delivered since the last frame that left the button up again was a click
+        // shorter than a frame: it goes to the engine as the press and the release it was (the engine shows the
+        // press to this frame and the release to the next, so the click becomes a tap).
+        if (leftPresses > 0 && !left && !Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.MouseButton(0, true);
+            quickClicks++;
+        }
+        bool quickRight = rightPresses > 0 && !right && !Raylib.IsMouseButtonReleased(MouseButton.Right);
         input.MouseButton(0, left);
         input.MouseButton(1, right);
         input.MouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         if (Raylib.IsMouseButtonPressed(MouseButton.Right)) input.TouchBegan(SecondFingerId, mouse);
         else if (Raylib.IsMouseButtonReleased(MouseButton.Right)) input.TouchEnded(SecondFingerId);
+        else if (quickRight)
+        {
+            input.TouchBegan(SecondFingerId, mouse);
+            input.TouchEnded(SecondFingerId);
+            quickClicks++;
+        }
 
         // Some platforms mirror the mouse as a touch point; while a button is down only the mouse counts.
         if (left || right) EndTouchPoints(input, 0);
@@ -95,6 +112,9 @@ public sealed class RaylibInput
         }
         touchPointsLastFrame = from;
     }
+
+    /// <summary>Clicks shorter than a frame that were reported as a press and a release (logged at exit).</summary>
+    public int quickClicks { get; private set; }
 
     static Vector2 ToEngine(Vector2 windowPoint, int height) => new(windowPoint.X, height - windowPoint.Y);
 

@@ -35,6 +35,7 @@ public sealed class RaylibWindow : IDisposable
         // Escape is the game's back button, never a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         int monitor = Raylib.GetCurrentMonitor();
+        FitToMonitor(monitor);
         int rate = Raylib.GetMonitorRefreshRate(monitor);
         // Vsync paces the loop; the target rate only matters where the driver ignores vsync.
         Raylib.SetTargetFPS(!vsync ? 0 : rate > 0 ? rate : FallbackRefreshRate);
@@ -42,6 +43,27 @@ public sealed class RaylibWindow : IDisposable
     }
 
     const int FallbackRefreshRate = 60;
+    int pacedTo = -1;
+
+    /// <summary>Paces the loop to the rate the game asks for (0: the rate set when the window opened).</summary>
+    public void PaceTo(int framesPerSecond)
+    {
+        if (framesPerSecond <= 0 || framesPerSecond == pacedTo) return;
+        pacedTo = framesPerSecond;
+        Raylib.SetTargetFPS(framesPerSecond);
+    }
+
+    // A remembered or default size larger than this monitor would open partly off screen: shrink and centre it.
+    void FitToMonitor(int monitor)
+    {
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowSettings.FitTo(settings.width, settings.height, mw, mh);
+        if (w == settings.width && h == settings.height) return;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+        settings.width = w;
+        settings.height = h;
+    }
 
     public bool shouldClose => Raylib.WindowShouldClose();
     public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -33,9 +33,27 @@ public sealed class WindowSettings
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"{path}: window settings unreadable ({ex.Message}); using the defaults");
+            // Kept aside, not overwritten at close: it may be a newer version's or a hand edit worth a look.
+            string kept = "(it could not be moved)";
+            try { kept = AtomicFile.KeepAside(path); }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { }
+            Log.Warning($"{path}: window settings unreadable ({ex.Message}); kept as {kept}, using the defaults");
             return new WindowSettings();
         }
+    }
+
+    /// <summary>Share of a monitor a window may take when it must shrink to fit (room for panels and a title bar).</summary>
+    public const float MonitorShare = 0.9f;
+
+    /// <summary>
+    /// The window size to open at on a monitor of the given size: the remembered one when it fits, else
+    /// shrunk (aspect kept) to <see cref="MonitorShare"/> of the monitor. An unknown monitor (0) changes nothing.
+    /// </summary>
+    public static (int width, int height) FitTo(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight)) return (width, height);
+        float scale = MathF.Min(monitorWidth * MonitorShare / width, monitorHeight * MonitorShare / height);
+        return (Math.Max(MinimumSide, (int)(width * scale)), Math.Max(MinimumSide, (int)(height * scale)));
     }
 
     public void Save(string path)

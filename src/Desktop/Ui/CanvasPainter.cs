@@ -128,14 +128,27 @@ public sealed class CanvasPainter
         Vector2 scale = rt.screenScale;
         var origin = new Vector2(screen.x, screenHeight - screen.yMax);
         ReadOnlySpan<TextRun> runs = text.runs;
+        Color outline = ToRaylib(text.outlineColor);
         for (int i = 0; i < runs.Length; i++)
         {
             ref readonly TextRun run = ref runs[i];
             Color color = ToRaylib(text.RunColor(run));
             if (color.A == 0 || string.IsNullOrEmpty(run.text)) continue;
             var at = origin + new Vector2(run.x * scale.X, run.y * scale.Y);
+            if (outline.A > 0) DrawOutline(run, at, scale.Y, text.outlineWidth * scale.Y, outline, color.A);
             fonts.Draw(run.text, at, run.fontSize * scale.Y, run.bold, color);
         }
+    }
+
+    // Eight copies of the run pushed out around it, in the rim colour, under the run itself.
+    static readonly Vector2[] outlineDirections =
+        [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
+
+    void DrawOutline(in TextRun run, Vector2 at, float scale, float width, Color outline, byte textAlpha)
+    {
+        var rim = new Color(outline.R, outline.G, outline.B, (byte)(outline.A * textAlpha / 255));
+        for (int d = 0; d < outlineDirections.Length; d++)
+            fonts.Draw(run.text, at + outlineDirections[d] * width, run.fontSize * scale, run.bold, rim);
     }
 
     static Color ToRaylib(EngineColor c) => new(

@@ -196,7 +196,7 @@ public sealed class ContentLibrary
     public PreparedScene PrepareScene(string rel, int buildIndex = -1)
     {
         if (!IsSafeRelativePath(rel)) throw new ArgumentException($"scene path '{rel}' must stay inside the content folder");
-        YamlFile file = YamlFile.Load(FullPath(rel), rel);
+        YamlFile file = YamlFile.Load(FullPath(rel), rel, wholeLines: true);
         string sceneName = Path.GetFileNameWithoutExtension(rel);
         var scene = new Scene(sceneName, buildIndex, rel);
         var builder = new ObjectBuilder(this, file);
@@ -232,7 +232,6 @@ public sealed class ContentLibrary
     {
         var problems = new List<string>();
         if (FolderProblem(root) is { } folder) return [folder];
-        if (buildList.Count == 0) problems.Add($"{ContentPaths.BuildListFile}:1: the build list names no scenes (the game starts on scene 0)");
         foreach (string prefab in AllPrefabNames())
         {
             try { FindPrefab(prefab); }

@@ -18,7 +18,12 @@ public sealed class YamlFile
 
     static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static YamlFile Load(string fullPath, string displayPath)
+    /// <summary>
+    /// Reads a content file. <paramref name="wholeLines"/> refuses one whose last line stops short: every scene
+    /// we write ends its last line, so one that stops mid-line was cut off (a failed copy, a full disk) and
+    /// may still parse, short of everything after the cut.
+    /// </summary>
+    public static YamlFile Load(string fullPath, string displayPath, bool wholeLines = false)
     {
         if (!File.Exists(fullPath)) throw new ContentException(displayPath, 0, "file not found");
         byte[] bytes;
@@ -27,7 +32,7 @@ public sealed class YamlFile
         {
             throw new ContentException(displayPath, 0, $"cannot be read: {ex.Message}");
         }
-        return Parse(Decode(bytes, displayPath), displayPath, wholeFile: true);
+        return Parse(Decode(bytes, displayPath), displayPath, wholeLines);
     }
 
     // A bad byte would otherwise turn into a replacement mark inside a name or a text without a word.
@@ -43,13 +48,11 @@ public sealed class YamlFile
         }
     }
 
-    public static YamlFile Parse(string text, string displayPath) => Parse(text, displayPath, wholeFile: false);
+    public static YamlFile Parse(string text, string displayPath) => Parse(text, displayPath, wholeLines: false);
 
-    static YamlFile Parse(string text, string displayPath, bool wholeFile)
+    static YamlFile Parse(string text, string displayPath, bool wholeLines)
     {
-        // Every file we write ends its last line; one that stops mid-line was cut off (a failed copy, a full
-        // disk) and may still parse, short of what came after the cut.
-        if (wholeFile && text.Length > 0 && text[^1] != '\n')
+        if (wholeLines && text.Length > 0 && text[^1] != '\n')
             throw new ContentException(displayPath, 1 + text.AsSpan().Count('\n'), "the file ends in the middle of a line (was it cut off?)");
         try
         {

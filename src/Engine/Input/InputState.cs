@@ -12,7 +12,11 @@ public sealed class InputState
     const int KeyCount = (int)KeyCode.Alpha9 + 1;
     readonly bool[] keyHeld = new bool[KeyCount], keyPressed = new bool[KeyCount], keyReleased = new bool[KeyCount];
     readonly bool[] mouseHeld = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
+    // A button let go in the same gap between frames that pressed it: the frame sees it held, the next one released.
+    readonly bool[] mouseReleaseNextFrame = new bool[3];
     readonly List<Touch> touches = new(10);
+    // Touches that began and ended between two frames: the frame sees them begin, the next one end.
+    readonly List<int> touchEndsNextFrame = new(10);
     readonly List<int> pendingTouchRemovals = new(10);
 
     public Vector2 mousePosition { get; private set; }
@@ -48,9 +52,20 @@ public sealed class InputState
     public void MouseMove(Vector2 position) => mousePosition = position;
     public void MouseScroll(Vector2 delta) => mouseScrollDelta += delta;
 
+    /// <summary>
+    /// A press or release of a mouse button. A click shorter than a frame (pressed and released before the frame
+    /// runs) is not lost: that frame sees the button held and pressed, the next one sees it released.
+    /// </summary>
     public void MouseButton(int button, bool down)
     {
-        if ((uint)button >= 3 || mouseHeld[button] == down) return;
+        if ((uint)button >= 3) return;
+        if (down) mouseReleaseNextFrame[button] = false;
+        if (mouseHeld[button] == down) return;
+        if (!down && mousePressed[button])
+        {
+            mouseReleaseNextFrame[button] = true;
+            return;
+        }
         mouseHeld[button] = down;
         if (down) mousePressed[button] = true; else mouseReleased[button] = true;
     }
@@ -78,6 +93,12 @@ public sealed class InputState
         int i = IndexOf(fingerId);
         if (i < 0) return;
         Touch t = touches[i];
+        // A tap shorter than a frame: the frame sees it begin, the next one end.
+        if (t.phase == TouchPhase.Began && !cancelled)
+        {
+            if (!touchEndsNextFrame.Contains(fingerId)) touchEndsNextFrame.Add(fingerId);
+            return;
+        }
         t.phase = cancelled ? TouchPhase.Canceled : TouchPhase.Ended;
         touches[i] = t;
     }
@@ -102,6 +123,14 @@ public sealed class InputState
             t.deltaPosition = Vector2.Zero;
             touches[i] = t;
         }
+        for (int b = 0; b < 3; b++)
+        {
+            if (!mouseReleaseNextFrame[b]) continue;
+            mouseReleaseNextFrame[b] = false;
+            MouseButton(b, false);
+        }
+        for (int i = 0; i < touchEndsNextFrame.Count; i++) TouchEnded(touchEndsNextFrame[i]);
+        touchEndsNextFrame.Clear();
     }
 
     /// <summary>Lets go of everything (focus lost): held keys, buttons and touches end.</summary>
@@ -138,6 +167,11 @@ public static class Input
     public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
     public static int touchCount => S.touchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
+    /// <summary>
+    /// Whether a touch may also be reported as a mouse click (phones do by default). The desktop host reports
+    /// touch points only as touches either way; a host that can mirror them must honour this.
+    /// </summary>
+    public static bool simulateMouseWithTouches { get; set; } = true;
 }
 
 /// <summary>The running engine's screen: size in pixels and the safe area.</summary>

@@ -18,6 +18,16 @@ public static class CloudStore
     /// <summary>The player-facing message when the progress file was unreadable and kept aside, else null.</summary>
     public static string? recoveryNotice => system.recoveryNotice;
 
+    /// <summary>Where the unreadable progress file was kept, when it could be moved aside.</summary>
+    public static string? recoveryKeptAs => system.recoveryKeptAs;
+
+    /// <summary>Whether the player has been shown <see cref="recoveryNotice"/> in this run.</summary>
+    public static bool recoveryNoticeShown
+    {
+        get => system.recoveryNoticeShown;
+        set => system.recoveryNoticeShown = value;
+    }
+
     /// <summary>Looks for a newer synced copy at the start of the next frame.</summary>
     public static void Sync() => system.RequestSync();
 }

@@ -41,6 +41,12 @@ public sealed partial class CloudStoreSystem : EngineSystem
     /// <summary>Set when this machine's copy could not be read and was kept aside: the message to show the player.</summary>
     public string? recoveryNotice { get; private set; }
 
+    /// <summary>Where the unreadable copy was kept, when it was moved aside.</summary>
+    public string? recoveryKeptAs { get; private set; }
+
+    /// <summary>Set by the screen that has shown <see cref="recoveryNotice"/>, so the player sees it once a run.</summary>
+    public bool recoveryNoticeShown { get; set; }
+
     public bool lastLoadSucceeded { get; private set; }
 
     public string folder => folderPath ??= Path.Combine(EngineDataPaths.DataDirectory(engine), FolderName);
@@ -79,6 +85,15 @@ public sealed partial class CloudStoreSystem : EngineSystem
     {
         entry.value = value;
         entry.written = NextStamp();
+        entry.writtenHere = true;
+        dirty = true;
+    }
+
+    /// <summary>Puts a damaged stored value right; its stamp is kept so a good copy elsewhere still settles it.</summary>
+    internal void Repair(CloudEntry entry, int value)
+    {
+        Log.Warning($"Cloud value '{entry.key}' was stored as {entry.value}, below anything the game writes; it reads as {value}");
+        entry.value = value;
         dirty = true;
     }
 
@@ -97,7 +112,8 @@ public sealed partial class CloudStoreSystem : EngineSystem
     long NextStamp()
     {
         long now = new DateTimeOffset(Now()).ToUnixTimeMilliseconds();
-        lastStamp = Math.Max(now, lastStamp + 1);
+        // A copy stamped at the very end of time leaves no later stamp: ours ties it (and never wraps negative).
+        lastStamp = Math.Max(now, lastStamp == long.MaxValue ? long.MaxValue : lastStamp + 1);
         return lastStamp;
     }
 
@@ -110,7 +126,8 @@ public sealed partial class CloudStoreSystem : EngineSystem
         if (!dirty) return true;
         try
         {
-            AtomicFile.WriteAllText(localPath, CloudFile.Write(entries, unlocked));
+            if (!LocalFileFreeToWrite()) return false;
+            AtomicFile.WriteAllText(localPath, CloudFile.Write(entries, unlocked, carry));
             dirty = false;
             return true;
         }

@@ -28,6 +28,12 @@ internal sealed class CloudEntry(string key)
     public long written;
 
     public CloudPolicy policy;
+    /// <summary>A policy from a newer file that this version does not know, written back as it was.</summary>
+    public string? policyText;
+    /// <summary>Keys of a newer file's value that this version does not know, written back as they were.</summary>
+    public (string name, string json)[]? extras;
+    /// <summary>The game wrote the value in this run (it then replaces a stored value this version could not read).</summary>
+    public bool writtenHere;
     public CloudValueKind kind;
     public int startValue;
     public bool declared;
@@ -46,7 +52,8 @@ internal sealed class CloudEntry(string key)
 }
 
 /// <summary>A value as one copy of the store's file holds it.</summary>
-internal readonly record struct StoredCloudValue(int value, long written, CloudPolicy policy);
+internal readonly record struct StoredCloudValue(int value, long written, CloudPolicy policy,
+    string? policyText = null, (string name, string json)[]? extras = null);
 
 /// <summary>
 /// A cloud-stored integer. Declare it before the first frame, read and write <see cref="Value"/>, then
@@ -57,13 +64,21 @@ public sealed class CloudInt
     readonly CloudStoreSystem store;
     readonly CloudEntry entry;
 
-    public CloudInt(string key, int startValue, CloudPolicy policy)
-        : this(CloudStore.system, key, startValue, policy) { }
+    readonly int minimum;
 
-    internal CloudInt(CloudStoreSystem store, string key, int startValue, CloudPolicy policy)
+    /// <summary>
+    /// Declares the value. A stored value below <paramref name="minimum"/> (a hand-edited or damaged copy: a
+    /// negative level or score) reads as the start value and is stored so at the next save.
+    /// </summary>
+    public CloudInt(string key, int startValue, CloudPolicy policy, int minimum = int.MinValue)
+        : this(CloudStore.system, key, startValue, policy, minimum) { }
+
+    internal CloudInt(CloudStoreSystem store, string key, int startValue, CloudPolicy policy, int minimum = int.MinValue)
     {
         this.store = store;
+        this.minimum = minimum;
         entry = store.Declare(key, CloudValueKind.Int, startValue, policy);
+        if (entry.value < minimum) store.Repair(entry, Math.Max(startValue, minimum));
     }
 
     public string key => entry.key;
@@ -71,7 +86,7 @@ public sealed class CloudInt
 
     public int Value
     {
-        get => entry.value;
+        get => Math.Max(entry.value, minimum);
         set => store.Write(entry, value);
     }
 

@@ -4,17 +4,28 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// The persistent integer key-value store (settings). A JSON object of integers, written atomically on Save.
-/// A corrupt or foreign file is moved aside, kept, and the store starts empty with a warning on the log.
+/// A value that is not a whole number (a newer version's setting) is not read but carried through unchanged.
+/// A file that is not a JSON object at all is moved aside, kept, and the store starts empty with a warning.
 /// </summary>
 public sealed class KeyValueStore
 {
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    // Values this version cannot read, as raw JSON, written back as they were until the game sets the key.
+    readonly Dictionary<string, string> carried = new(StringComparer.Ordinal);
     bool dirty;
+    // The unreadable file could not be moved aside: it is never written over.
+    bool unreadableInPlace;
 
     public string path { get; }
 
     /// <summary>Set when the file could not be read and was kept aside: the message to show the player.</summary>
     public string? recoveryNotice { get; private set; }
+
+    /// <summary>Where the unreadable file was kept, when it was moved aside.</summary>
+    public string? recoveryKeptAs { get; private set; }
+
+    /// <summary>Set by the screen that has shown <see cref="recoveryNotice"/>, so the player sees it once a run.</summary>
+    public bool recoveryNoticeShown { get; set; }
 
     public KeyValueStore(string path)
     {
@@ -24,24 +35,30 @@ public sealed class KeyValueStore
 
     void Load()
     {
-        if (!File.Exists(path)) return;
+        bool folderInTheWay = Directory.Exists(path);
+        if (!folderInTheWay && !File.Exists(path)) return;
         try
         {
+            if (folderInTheWay) throw new IOException("it is a folder, not a file");
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
-                    throw new JsonException($"value of '{p.Name}' is not a whole number");
-                values[p.Name] = v;
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) values[p.Name] = v;
+                else carried[p.Name] = p.Value.GetRawText();
             }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
+            carried.Clear();
             string aside;
-            try { aside = AtomicFile.KeepAside(path); }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+            try { aside = recoveryKeptAs = AtomicFile.KeepAside(path); }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                aside = "(it could not be moved, so it is left as it is and settings are not saved over it)";
+                unreadableInPlace = true;
+            }
             recoveryNotice = $"Your settings file could not be read ({ex.Message}); it was kept as {aside} and the settings start from their defaults.";
             Log.Warning(recoveryNotice);
         }
@@ -53,12 +70,13 @@ public sealed class KeyValueStore
     {
         if (values.TryGetValue(key, out int old) && old == value) return;
         values[key] = value;
+        carried.Remove(key);
         dirty = true;
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void DeleteKey(string key) => dirty |= values.Remove(key);
+    public void DeleteKey(string key) => dirty |= values.Remove(key) | carried.Remove(key);
 
     /// <summary>
     /// Writes the file if anything changed. A refused write (full disk, read-only folder) leaves the previous
@@ -68,10 +86,14 @@ public sealed class KeyValueStore
     public bool Save()
     {
         if (!dirty && File.Exists(path)) return true;
-        var sorted = new SortedDictionary<string, int>(values, StringComparer.Ordinal);
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
+            if (unreadableInPlace)
+            {
+                if (File.Exists(path) || Directory.Exists(path)) recoveryKeptAs = AtomicFile.KeepAside(path);
+                unreadableInPlace = false;
+            }
+            AtomicFile.WriteAllText(path, Write());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -80,6 +102,24 @@ public sealed class KeyValueStore
         }
         dirty = false;
         return true;
+    }
+
+    string Write()
+    {
+        var keys = new SortedSet<string>(values.Keys, StringComparer.Ordinal);
+        keys.UnionWith(carried.Keys);
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (string key in keys)
+            {
+                if (values.TryGetValue(key, out int v)) w.WriteNumber(key, v);
+                else { w.WritePropertyName(key); w.WriteRawValue(carried[key]); }
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 }
 
@@ -92,4 +132,17 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void Save() => S.Save();
+
+    /// <summary>The message when the settings file was unreadable and kept aside, else null.</summary>
+    public static string? recoveryNotice => S.recoveryNotice;
+
+    /// <summary>Where the unreadable settings file was kept, when it could be moved aside.</summary>
+    public static string? recoveryKeptAs => S.recoveryKeptAs;
+
+    /// <summary>Whether the player has been shown <see cref="recoveryNotice"/> in this run.</summary>
+    public static bool recoveryNoticeShown
+    {
+        get => S.recoveryNoticeShown;
+        set => S.recoveryNoticeShown = value;
+    }
 }

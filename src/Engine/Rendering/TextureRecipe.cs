@@ -7,7 +7,7 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// A texture painted from a text recipe in content/textures/&lt;name&gt;.yaml: a size and layers of simple soft
-/// shapes (radial gradients, discs, rings, triangles) composited in order. Made once when first named;
+/// shapes (radial gradients, discs, rings, triangles, stars) composited in order. Made once when first named;
 /// the host uploads <see cref="rgba"/> (rows from the top, 8 bits per channel).
 /// </summary>
 public sealed class TextureRecipe : IContentAsset<TextureRecipe>
@@ -74,7 +74,7 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
         return result;
     }
 
-    enum Shape { Radial, Disc, Ring, Triangle }
+    enum Shape { Radial, Disc, Ring, Triangle, Star }
 
     /// <summary>One soft shape; distances are in the −1..1 square, <c>softness</c> blurs its edge.</summary>
     sealed class Layer
@@ -87,9 +87,9 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
         {
             file.CheckKeys(map, "layer", "shape", "color", "inner", "outer", "radius", "width", "innerRadius", "outerRadius", "softness", "angle");
             var l = new Layer();
-            string shapeText = file.Scalar(map.Get("shape") ?? throw file.Error(map, "layer: needs a shape (radial, disc, ring, triangle)"), "shape");
+            string shapeText = file.Scalar(map.Get("shape") ?? throw file.Error(map, "layer: needs a shape (radial, disc, ring, triangle, star)"), "shape");
             if (!Enum.TryParse(shapeText, ignoreCase: true, out l.shape) || !Enum.IsDefined(l.shape))
-                throw file.Error(map.Get("shape"), $"layer shape: '{shapeText}' is not one of radial, disc, ring, triangle");
+                throw file.Error(map.Get("shape"), $"layer shape: '{shapeText}' is not one of radial, disc, ring, triangle, star");
             l.color = ColorOf(file, map, "color", l.color);
             l.inner = ColorOf(file, map, "inner", l.inner);
             l.outer = ColorOf(file, map, "outer", l.outer);
@@ -114,6 +114,8 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
                     return color.WithAlpha(color.a * Edge(radius - d));
                 case Shape.Ring:
                     return color.WithAlpha(color.a * Edge(width * 0.5f - MathF.Abs(d - radius)));
+                case Shape.Star:
+                    return color.WithAlpha(color.a * Edge(-StarDistance(p)));
                 default:
                     return color.WithAlpha(color.a * Edge(-TriangleDistance(p)));
             }
@@ -130,6 +132,36 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
             Vector2 tip = new(r, 0f), b = new(-r * 0.5f, r * 0.866f), c = new(-r * 0.5f, -r * 0.866f);
             float d1 = Side(q, tip, b), d2 = Side(q, b, c), d3 = Side(q, c, tip);
             return MathF.Max(d1, MathF.Max(d2, d3));
+        }
+
+        const int StarPoints = 5;
+
+        // A five-pointed star: points at `radius`, the notches between them at `innerRadius` (0: 0.45 of the
+        // radius), the first point along `angle` (degrees, 0 = +x). Signed distance: negative inside.
+        float StarDistance(Vector2 p)
+        {
+            float inner = innerRadius > 0f ? innerRadius : radius * 0.45f;
+            float nearest = float.PositiveInfinity;
+            bool inside = false;
+            Vector2 prev = StarVertex(2 * StarPoints - 1, inner);
+            for (int i = 0; i < 2 * StarPoints; i++)
+            {
+                Vector2 v = StarVertex(i, inner);
+                Vector2 e = v - prev, w = p - prev;
+                float t = Mathf.Clamp01(Vector2.Dot(w, e) / MathF.Max(1e-9f, e.LengthSquared()));
+                nearest = MathF.Min(nearest, (w - e * t).Length());
+                // Even-odd crossing of a ray towards +x.
+                if ((prev.Y > p.Y) != (v.Y > p.Y) && p.X < prev.X + (p.Y - prev.Y) / (v.Y - prev.Y) * (v.X - prev.X)) inside = !inside;
+                prev = v;
+            }
+            return inside ? -nearest : nearest;
+        }
+
+        Vector2 StarVertex(int i, float inner)
+        {
+            float a = (angle + i * 180f / StarPoints) * Mathf.Deg2Rad;
+            float r = i % 2 == 0 ? radius : inner;
+            return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
 
         static float Side(Vector2 p, Vector2 a, Vector2 b)

@@ -37,6 +37,13 @@ public sealed partial class Text : Graphic
     public bool supportRichText = true;
     /// <summary>Font the host should use; empty for its default font.</summary>
     public string font = "";
+    /// <summary>
+    /// A rim drawn around every glyph, so a label reads over any background (transparent for none). It fades
+    /// with the text's own opacity.
+    /// </summary>
+    public Color outlineColor = Color.clear;
+    /// <summary>Thickness of the rim in canvas units.</summary>
+    public float outlineWidth = 2f;
 
     /// <summary>Width of the text on one line per paragraph (no wrapping), in canvas units.</summary>
     public float preferredWidth

@@ -20,15 +20,17 @@ public static class GameProgress
     public static string LvlRatingKey(int badge) => LvlRatingPrefix + badge.ToString(CultureInfo.InvariantCulture);
     public static string TopScoreLvlKey(int badge) => TopScoreLvlPrefix + badge.ToString(CultureInfo.InvariantCulture);
 
-    public static CloudInt LevelReached() => new(LevelReachedKey, 0, CloudPolicy.Highest);
-    public static CloudInt LevelReachedVirivOzoz() => new(LevelReachedVirivOzozKey, 0, CloudPolicy.Highest);
+    // Every stored number is a level, a rating or a score: none is below 0, so a negative one in a damaged or
+    // hand-edited copy reads as 0 instead of unlocking nothing or showing a negative best.
+    public static CloudInt LevelReached() => new(LevelReachedKey, 0, CloudPolicy.Highest, minimum: 0);
+    public static CloudInt LevelReachedVirivOzoz() => new(LevelReachedVirivOzozKey, 0, CloudPolicy.Highest, minimum: 0);
     /// <summary>The level reached in the given mode.</summary>
     public static CloudInt LevelReached(bool regularMode) => regularMode ? LevelReached() : LevelReachedVirivOzoz();
-    public static CloudInt LastLvlPlayed() => new(LastLvlPlayedKey, 0, CloudPolicy.Latest);
+    public static CloudInt LastLvlPlayed() => new(LastLvlPlayedKey, 0, CloudPolicy.Latest, minimum: 0);
     public static CloudFlag FinishedGame() => new(FinishedGameKey, false, CloudPolicy.Highest);
     public static CloudFlag FinishedGameVirivOzoz() => new(FinishedGameVirivOzozKey, false, CloudPolicy.Highest);
-    public static CloudInt LvlRating(int badge) => new(LvlRatingKey(badge), 0, CloudPolicy.Highest);
-    public static CloudInt TopScoreLvl(int badge) => new(TopScoreLvlKey(badge), 0, CloudPolicy.Highest);
+    public static CloudInt LvlRating(int badge) => new(LvlRatingKey(badge), 0, CloudPolicy.Highest, minimum: 0);
+    public static CloudInt TopScoreLvl(int badge) => new(TopScoreLvlKey(badge), 0, CloudPolicy.Highest, minimum: 0);
 
     /// <summary>A stored rating brought into 0..3 (a synced copy may hold anything).</summary>
     public static int StoredRating(CloudInt rating) => Math.Clamp(rating.Value, 0, MaxRating);

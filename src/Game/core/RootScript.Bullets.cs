@@ -39,7 +39,7 @@ public sealed partial class RootScript
         if (target is null)
         {
             Array.Clear(fireBulletPointTest);
-            int mask = friendly ? PlayerBulletMask : EnemyBulletMask;
+            int mask = friendly ? layerMask : layerMaskEnemyBullet;
             if (isBouncedBullet)
             {
                 if (freezeFrameTimer <= 0f) freezeFrameTimer = BouncedShotFreezeFrames;

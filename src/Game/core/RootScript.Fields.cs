@@ -49,6 +49,7 @@ public sealed partial class RootScript
 
     // ---- camera and interface (found at set-up) ----
     [RuntimeOnly] public Camera? mainCamera;
+    [RuntimeOnly] public CameraScript? cameraScript;
     [RuntimeOnly] public Transform? uiCanvasTransform;
     [RuntimeOnly] public Image? blackFade, slowMotionScreenCorners;
 

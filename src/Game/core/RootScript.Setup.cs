@@ -25,9 +25,12 @@ public sealed partial class RootScript
 {
     const int BulletPoolSize = 20, MissilePoolSize = 8, OverlapSlots = 10;
     const float DefaultFixedStep = 0.08f;
+    const int TargetFrameRate = 60;
     const float TutorialDifficulty = 0.2f, DifficultyBase = 0.7f, DifficultyRange = 0.4f;
     /// <summary>The player's bullets hit layers 8, 10, 12, 13 and 16; enemy bullets 8, 9, 12, 13 and 16.</summary>
     public const int PlayerBulletMask = 79104, EnemyBulletMask = 78592;
+    /// <summary>The masks the level's shots are cast against, set at level start.</summary>
+    [RuntimeOnly] public int layerMask, layerMaskEnemyBullet;
 
     protected override void Awake()
     {
@@ -39,6 +42,9 @@ public sealed partial class RootScript
         timescaleUnscaled = Time.unscaledDeltaTime * 60f;
         rootInstance = this;
         Screen.sleepTimeout = -1;
+        Application.targetFrameRate = TargetFrameRate;
+        // Taps are read as touches; a touch must not also arrive as a mouse click.
+        Input.simulateMouseWithTouches = false;
     }
 
     protected override void Start()
@@ -64,8 +70,12 @@ public sealed partial class RootScript
             HideScoreHud();
         }
 
+        layerMask = PlayerBulletMask;
+        layerMaskEnemyBullet = EnemyBulletMask;
+
         thePlayer = GameObject.Find("Player")?.transform;
         mainCamera = GameObject.Find("Main Camera")?.GetComponent<Camera>();
+        cameraScript = mainCamera?.GetComponent<CameraScript>();
         uiCanvasTransform = GameObject.Find("HUD/Canvas")?.transform;
         slowMotionScreenCorners = GameObject.Find("HUD/Canvas/SlowMotionScreenCorners")?.GetComponent<Image>();
         blackFade = uiCanvasTransform?.Find("BlackFade")?.GetComponent<Image>();

@@ -24,8 +24,9 @@ public sealed partial class EnemyType1Script
         Dress(legR, look, legMesh);
         Dress(aimArmWobbleScript!.transform, look, armMesh);
         Dress(otherArmWobbleScript!.transform, look, armMesh);
-        // The bulkier looks hold the gun arm a little lower.
-        if (theme >= 1) aimArm!.localPosition -= Theme2GunArmDrop * aimArm.up;
+        // The second look holds the gun arm a little lower; the third one puts its shoulder at a spot of its own.
+        if (theme == 1) aimArm!.localPosition -= Theme2GunArmDrop * aimArm.up;
+        else if (theme >= 2) aimArm!.localPosition = theme3GunArmPosition;
     }
 
     void DropOrKeep(string path, string kept)

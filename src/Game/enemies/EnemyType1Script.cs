@@ -36,6 +36,8 @@ public sealed partial class EnemyType1Script : Behaviour
     public Mesh? theme2MeshArm, theme2MeshLeg;
     public List<Material> theme3CharMaterials = new();
     public Mesh? theme3MeshArm, theme3MeshLeg;
+    /// <summary>Where the gun arm's shoulder sits (in the upper body) in the third look; each rig authors its own.</summary>
+    public Vector3 theme3GunArmPosition = new(-0.163f, -0.247f, -0.035f);
     [RuntimeOnly] public Transform? aimArm;
     [RuntimeOnly] public WobbleScript? aimArmWobbleScript;
     [RuntimeOnly] public Quaternion aimArmStartRot = Quaternion.Identity;

@@ -115,7 +115,7 @@ public sealed partial class LevelCompleteScript
     {
         leaving = true;
         RootScript.rootInstance?.normalAudioMixerSnapshot?.TransitionTo(2f);
-        GameObject.Find("HUD/Canvas/Menu")?.SetActive(false);
+        GameObject.Find(PauseButtonPath)?.SetActive(false);
         // The exit started loading the next level as the player came near; a level without one still moves on.
         // (a finished load is the one that brought this level in, not the next one).
         if (RootScript.levelAsyncLoad is null or { isDone: true } && badge >= 0)

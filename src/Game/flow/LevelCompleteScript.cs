@@ -150,6 +150,9 @@ public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
     static void Mirror(RectTransform r) => r.anchoredPosition = new Vector2(-r.anchoredPosition.X, r.anchoredPosition.Y);
 
     /// <summary>Opens the screen; the exit calls it once, in regular mode.</summary>
+    /// <summary>The level's pause button, on the menus' canvas.</summary>
+    public const string PauseButtonPath = "Menus/Canvas/SafeArea/PauseButton";
+
     public void ShowLevelCompleteScreen()
     {
         RootScript? root = RootScript.rootInstance;
@@ -160,6 +163,8 @@ public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
         }
         gameObject.SetActive(true);
         background?.SetActive(true);
+        // The menus' canvas lies above this screen (the pause menu must open over it): its pause button goes.
+        GameObject.Find(PauseButtonPath)?.SetActive(false);
         root?.levelCompleteAudioMixerSnapshot?.TransitionTo(0.5f);
         if (root is not null) root.paused = true;
         Log.Info("Level complete");

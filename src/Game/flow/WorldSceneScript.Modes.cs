@@ -5,7 +5,10 @@ namespace Arcshot.Game;
 // The game mode menu (regular with health points, or VirivOzoz against the clock) and the language-dependent labels.
 public sealed partial class WorldSceneScript
 {
-    const int StartFontSize = 34, StartFontSizeLongWords = 28;
+    // The start label is sized 170 (140 in the languages with long words) for a badge drawn five times the
+    // size ours are on this 1280 x 720 canvas; the sizes are scaled down by that factor.
+    const float StartLabelScale = 0.2f;
+    const int StartFontSize = (int)(170 * StartLabelScale), StartFontSizeLongWords = (int)(140 * StartLabelScale);
 
     public void ShowGameModeMenu()
     {

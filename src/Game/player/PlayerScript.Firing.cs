@@ -77,7 +77,7 @@ public sealed partial class PlayerScript
     }
 
     /// <summary>After the animators: the machine pistols' per-arm bursts, or the shot the request asked for.</summary>
-    void LateFireExecution()
+    internal void LateFireExecution()
     {
         // Tapped objects may step after the player: by now every receiver has had its look at the tap.
         if (RootScript.tap && RootScript.interactiveTap && tappedThisFrame) fireWasInteractiveTap = true;
@@ -93,11 +93,9 @@ public sealed partial class PlayerScript
         doFire = rightReady || leftReady;
         if (!doFire) return;
 
+        // With both arms queued the guns alternate shot by shot, whichever arm's delay let the shot through.
         if (autoFireRoundsR > 0f) fireLeftGun = autoFireRoundsL > 0f && !fireLeftGun;
         else fireLeftGun = true;
-        // Alternating must not hand the shot to an arm still in its refire delay while the other one is ready.
-        if (fireLeftGun && !leftReady) fireLeftGun = false;
-        else if (!fireLeftGun && !rightReady) fireLeftGun = true;
 
         Vector3 aimAt;
         if (onlyUseRightHandWeapon || !fireLeftGun)
@@ -119,7 +117,7 @@ public sealed partial class PlayerScript
     }
 
     /// <summary>A tap gives a burst to the arm with fewer shots queued; a wall or a rope decides the arm instead.</summary>
-    void QueueUziBurst()
+    internal void QueueUziBurst()
     {
         float x = transform.position.X;
         if (autoFireRoundsL < autoFireRoundsR || (autoFireRoundsL == autoFireRoundsR && fireToPos.X > x))
@@ -133,17 +131,18 @@ public sealed partial class PlayerScript
             aimPosR = fireToPos;
         }
         if (!((wallSliding && !jumping) || isSwinging)) return;
+        // The arm against the wall (or off the rope) cannot shoot: its queued burst moves to the free arm.
         if (wallTouchLeft)
         {
             if (autoFireRoundsR <= 0f) return;
-            autoFireRoundsL = Mathf.Clamp(autoFireRoundsL + autoFireRoundsR, 0f, MaxQueuedShots);
+            autoFireRoundsL = autoFireRoundsR;
             aimPosL = aimPosR;
             autoFireRoundsR = 0f;
         }
         else if (isSwinging || wallTouchRight)
         {
             if (autoFireRoundsL <= 0f) return;
-            autoFireRoundsR = Mathf.Clamp(autoFireRoundsR + autoFireRoundsL, 0f, MaxQueuedShots);
+            autoFireRoundsR = autoFireRoundsL;
             aimPosR = aimPosL;
             autoFireRoundsL = 0f;
         }

@@ -58,7 +58,7 @@ public sealed partial class PlayerScript
         stickPos = now;
 
         if (isSliding) OrientInSlide(f);
-        else OrientInJump(before, somersault);
+        else OrientInJump(before, somersault, plain);
 
         jumpingDoOnce2 = true;
         if (specialCaseJumpingFromGrindRailWithSkateboard && wallSliding)
@@ -140,7 +140,7 @@ public sealed partial class PlayerScript
         }
     }
 
-    void OrientInJump(Vector3 before, float somersault)
+    internal void OrientInJump(Vector3 before, float somersault, bool plain)
     {
         Vector2 prev = jumpTrajectory[Math.Max(curJumpPoint - 1, 0)];
         Vector2 next = curJumpPoint < 2 ? jumpTrajectory[1] : jumpTrajectory[curJumpPoint];
@@ -155,7 +155,8 @@ public sealed partial class PlayerScript
         float a = MathF.Atan2(prev.Y - next.Y, prev.X - next.X) * Mathf.Rad2Deg;
         Quaternion along = Rotation.Euler(0f, 0f, jumpingDownards ? (a + 90f) * DownwardsLean : a + 90f);
         Quaternion roll = Rotation.Euler(0f, 0f, jumpDirRight ? somersault * -360f : somersault * 360f);
-        float t = somersault == 0f ? Mathf.Clamp01(jumpValueTotal * UprightGain + UprightBase) : somersault;
+        // A plain jump rights the body as it flies; a somersault jump lies along the arc until the turn begins.
+        float t = plain ? Mathf.Clamp01(jumpValueTotal * UprightGain + UprightBase) : somersault;
         targetRot = Rotation.Slerp(along, roll, t);
         transform.rotation = Dampen.Damp(targetRot, transform.rotation, FlightTurnSmoothing);
     }

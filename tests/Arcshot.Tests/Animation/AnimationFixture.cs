@@ -27,7 +27,7 @@ sealed class AnimationFixture : IDisposable
     {
         string full = Path.Combine(root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
+        File.WriteAllText(full, text.EndsWith('\n') ? text : text + "\n"); // a whole file, its last line ended
     }
 
     public AnimatorController Controller(string name)

@@ -13,7 +13,7 @@ public class AudioContentTests
         File.WriteAllText(Path.Combine(root, "audio", "blip.yaml"), Blip);
         File.WriteAllText(Path.Combine(root, "audio", "broken.yaml"), "parts:\n  - wave: kazoo\n");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        File.WriteAllText(Path.Combine(root, "scenes", "s.yaml"), "objects:\n" + objects);
+        File.WriteAllText(Path.Combine(root, "scenes", "s.yaml"), "objects:\n" + objects + "\n");
         File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes:\n  - scenes/s.yaml\n");
     });
 

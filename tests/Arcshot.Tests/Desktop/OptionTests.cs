@@ -45,4 +45,29 @@ public sealed class OptionTests
 
         Assert.True(run.exitCode == 0, run.ToString());
     }
+
+    [Theory]
+    [InlineData("38", "there is no scene 38: the build list has scenes 0 to 37")]
+    [InlineData("nosuch.yaml", "the scenes are: arena.yaml,")]
+    [InlineData("scenes/nosuch.yaml", "traversal.yaml")]
+    public void A_scene_that_does_not_exist_is_named_with_the_ones_that_do(string scene, string expected)
+    {
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), "--scene", scene, "--frames", "1");
+
+        Assert.Equal(1, run.exitCode);
+        Assert.Contains(expected, run.stderr);
+        Assert.DoesNotContain("Parameter", run.stderr);
+    }
+
+    [Theory]
+    [InlineData("traversal.yaml")]
+    [InlineData("traversal")]
+    [InlineData("scenes/traversal.yaml")]
+    public void A_test_scene_opens_by_its_file_name_with_or_without_the_folder(string scene)
+    {
+        // Without a display the program gets as far as the window: the scene itself was found.
+        var run = DesktopProgram.Run(display: null, Path.GetTempPath(), "--scene", scene, "--frames", "1");
+
+        Assert.Contains("no display", run.stderr);
+    }
 }

@@ -68,7 +68,7 @@ public sealed class RenderPixelTests : IDisposable
         using XvfbDisplay display = WindowTests.OpenDisplay();
         string content = Path.Combine(temp, "content");
         File.WriteAllText(Path.Combine(content, "build.yaml"), "scenes:\n  - scenes/pixels.yaml\n");
-        File.WriteAllText(Path.Combine(content, "scenes", "pixels.yaml"), Scene);
+        File.WriteAllText(Path.Combine(content, "scenes", "pixels.yaml"), Scene + "\n");
         string png = Path.Combine(temp, "shot.png");
 
         var run = DesktopProgram.RunOn(content, display.display, temp, "--frames", "3", "--screenshot", png);

@@ -43,7 +43,7 @@ public sealed class UiPixelTests : IDisposable
         using XvfbDisplay display = WindowTests.OpenDisplay();
         string content = Path.Combine(temp, "content");
         File.WriteAllText(Path.Combine(content, "build.yaml"), "scenes:\n  - scenes/ui.yaml\n");
-        File.WriteAllText(Path.Combine(content, "scenes", "ui.yaml"), Scene);
+        File.WriteAllText(Path.Combine(content, "scenes", "ui.yaml"), Scene + "\n");
         File.WriteAllText(Path.Combine(temp, "window.json"), $"{{\"width\":{WindowWidth},\"height\":{WindowHeight}}}");
         string png = Path.Combine(temp, "shot.png");
 

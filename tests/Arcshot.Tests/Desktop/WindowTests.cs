@@ -67,6 +67,22 @@ public sealed class WindowTests : IDisposable
         Assert.Contains($"\"width\":{width}", File.ReadAllText(Path.Combine(temp, "window.json")));
     }
 
+    [SkippableFact]
+    public void On_a_screen_smaller_than_the_window_it_opens_fitted_to_the_screen()
+    {
+        Skip.If(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a private small screen, and a display is set");
+        using XvfbDisplay? display = XvfbDisplay.Open(800, 600, out string reason);
+        Skip.If(display is null, reason);
+        string png = Path.Combine(temp, "shot.png");
+
+        var run = DesktopProgram.RunOn(EmptyContent(), display!.display, temp, "--frames", "3", "--screenshot", png);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        PngImage image = PngImage.Read(png);
+        Assert.True(image.width <= 800 && image.height <= 600, $"a {image.width}x{image.height} window on an 800x600 screen");
+        Assert.Equal(1280f / 720f, (float)image.width / image.height, 0.02f);
+    }
+
     static int DistinctColours(PngImage image)
     {
         var seen = new HashSet<int>();

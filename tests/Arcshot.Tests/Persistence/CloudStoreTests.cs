@@ -120,12 +120,11 @@ public class CloudStoreTests
     {
         { "truncated", "{ \"format\": \"arcshot-cloud\", \"version\": 1, \"values\": { \"levelReached\": { \"val" },
         { "empty", "" },
+        { "no version", "{ \"format\": \"arcshot-cloud\", \"values\": {} }" },
+        { "version 0", "{ \"format\": \"arcshot-cloud\", \"version\": 0, \"values\": {} }" },
         { "a settings file", "{ \"levelReached\": 12 }" },
-        { "unknown version", "{ \"format\": \"arcshot-cloud\", \"version\": 9, \"values\": {} }" },
-        { "unknown policy", CloudFiles.Json(("levelReached", 12, "biggest", 1)) },
         { "negative stamp", CloudFiles.Json(("levelReached", 12, "highest", -1)) },
         { "fractional value", CloudFiles.Json(("levelReached", 12, "highest", 1)).Replace("12", "12.5") },
-        { "unknown key", CloudFiles.Json(("levelReached", 12, "highest", 1)).Replace("\"policy\"", "\"colour\": 1, \"policy\"") },
     };
 
     [Theory]

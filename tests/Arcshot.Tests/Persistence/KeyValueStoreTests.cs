@@ -52,10 +52,6 @@ public class KeyValueStoreTests
         { "garbage", "\u0001\u0002PK\u0003" },
         { "trailing junk", "{\"sfxVol\": 2} {" },
         { "foreign: an array", "[1, 2, 3]" },
-        { "foreign: text value", "{\"sfxVol\": \"loud\"}" },
-        { "foreign: fraction", "{\"sfxVol\": 1.5}" },
-        { "foreign: nested object", "{\"settings\": {\"sfxVol\": 2}}" },
-        { "foreign: beyond 32 bits", "{\"score\": 3000000000}" },
         { "foreign: a bare string", "\"hello\"" },
         { "foreign: null", "null" },
     };

@@ -34,7 +34,7 @@ public class Physics2DContentTests : IDisposable
                 position: [0, 0.5, 0]
                 components:
                   CapsuleCollider2D: { size: [0.6, 1.8], direction: Vertical }
-            """);
+            """ + "\n");
         var host = new HeadlessHost(new EngineOptions { contentRoot = dir, dataDirectory = Path.Combine(dir, "data") });
         try { host.LoadScene(0); }
         catch { host.Dispose(); throw; }

@@ -18,7 +18,8 @@ public sealed class RenderFixture : IDisposable
         {
             string full = Path.Combine(root, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, text);
+            // Whole files, the last line ended as an editor leaves it (a scene that stops mid-line is refused as cut off).
+            File.WriteAllText(full, text.EndsWith('\n') ? text : text + "\n");
             hasBuild |= path == "build.yaml";
         }
         if (!hasBuild) File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: []\n");

@@ -51,7 +51,7 @@ public class UIContentTests
         Directory.CreateDirectory(Path.Combine(dir, "scenes"));
         Directory.CreateDirectory(Path.Combine(dir, "terms"));
         File.WriteAllText(Path.Combine(dir, "build.yaml"), "scenes:\n  - scenes/menu.yaml\n");
-        File.WriteAllText(Path.Combine(dir, "scenes", "menu.yaml"), Scene.Replace("METHOD", method));
+        File.WriteAllText(Path.Combine(dir, "scenes", "menu.yaml"), Scene.Replace("METHOD", method) + "\n");
         File.WriteAllText(Path.Combine(dir, "terms", "menu.yaml"), """
             languages:
               - { name: English, code: en }

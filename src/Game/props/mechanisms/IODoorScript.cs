@@ -66,7 +66,8 @@ public sealed class IODoorScript : Behaviour
         door.localPosition = new Vector3(0f, 0f, SlideDepth * f);
     }
 
-    // A door closing on the player shoves him out to the side he is on.
+    // A door closing on the player shoves him out to the side he is on. Only a blocking (enabled) collider
+    // pushes: a switched-off collider still reports its bounds here, and an open doorway must let him through.
     void PushPlayerOut()
     {
         if (theCollider is not { isActiveAndEnabled: true } || PlayerScript.playerScriptInstance is not { } player) return;

@@ -36,6 +36,8 @@ public sealed class WobbleScript : Behaviour
         }
         if (unparentAtStart) transform.SetParent(null);
         transform.position = target.position;
+        // The world rotation, not the local one: a follower taken off its parent whose target sits under a
+        // turned parent would otherwise rest without that turn while its spring is off (it is not stepped then).
         transform.rotation = target.rotation;
         transform.localScale = target.localScale;
     }

@@ -68,8 +68,21 @@ public class LevelLoadingTests
         int scenes = SceneManager.sceneCountInBuildSettings;
         Assert.Equal(buildIndex / (float)scenes * 0.4f + 0.7f, level.root.difficultyMultiplier, 4);
         Assert.NotEqual(0.7f, level.root.difficultyMultiplier, 3); // an integer division would give 0.7
-        Assert.Equal(79104, RootScript.PlayerBulletMask);
-        Assert.Equal(78592, RootScript.EnemyBulletMask);
+    }
+
+    [Fact]
+    public void Level_start_sets_the_shot_masks_the_camera_and_the_device_settings_on_the_root()
+    {
+        Application.targetFrameRate = 0;
+        Input.simulateMouseWithTouches = true;
+        using var level = new LevelHost("scenes/arena.yaml");
+        level.host.Step();
+        Assert.Equal(79104, level.root.layerMask);              // layers 8, 10, 12, 13 and 16
+        Assert.Equal(78592, level.root.layerMaskEnemyBullet);   // layers 8, 9, 12, 13 and 16
+        Assert.Same(level.host.Require("Main Camera").GetComponent<CameraScript>(), level.root.cameraScript);
+        Assert.NotNull(level.root.cameraScript);
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.False(Input.simulateMouseWithTouches);
     }
 
     [Fact]

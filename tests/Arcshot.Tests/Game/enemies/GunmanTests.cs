@@ -146,4 +146,21 @@ public class GunmanTests
         Assert.Same(look, hips.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Same(look, e.GetComponent<EnemyType1Script>()!.legL!.GetComponentInChildren<MeshRenderer>()!.sharedMaterial);
     }
+
+    [Theory]
+    [InlineData(0, false)]   // as authored
+    [InlineData(1, false)]   // lowered along the arm's up
+    [InlineData(2, true)]    // at the third look's own spot
+    public void The_gun_arm_shoulder_follows_the_theme(int theme, bool atThirdLookSpot)
+    {
+        using var f = new EnemyFixture();
+        f.host.Step(1);
+        f.root.theme = theme;
+        var spot = new Vector3(0.1f, 0.2f, -0.3f);
+        EnemyScript e = f.Spawn(5f, configure: x => x.GetComponent<EnemyType1Script>()!.theme3GunArmPosition = spot);
+        f.host.Step(2);
+        Vector3 shoulder = e.GetComponent<EnemyType1Script>()!.aimArm!.localPosition;
+        if (atThirdLookSpot) Assert.Equal(spot, shoulder);
+        else Assert.Equal(theme == 0 ? 0.62f : 0.47f, -shoulder.Z, 2);
+    }
 }

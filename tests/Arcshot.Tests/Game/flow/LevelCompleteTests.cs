@@ -131,6 +131,26 @@ public class LevelCompleteTests
     }
 
     [Fact]
+    public void The_revealed_stars_keep_their_own_look_and_the_pause_button_leaves_the_screen()
+    {
+        using var run = Playground(out LevelCompleteScript screen, 9000);    // two stars of three
+        GameObject pause = run.host.Require(LevelCompleteScript.PauseButtonPath);
+        Assert.True(pause.activeInHierarchy);
+        screen.ShowLevelCompleteScreen();
+        run.host.Step(2);
+        Assert.False(pause.activeInHierarchy);
+
+        run.host.Step(RevealFrames + 20);
+        // Untinted, an earned star shows its drawn star and gold; the unearned one is a dimmed slot.
+        foreach (Image star in new[] { screen.star1!, screen.star2!, screen.star3! })
+            Assert.False(string.IsNullOrEmpty(star.sprite), $"{star.name} has no star drawn");
+        Assert.False(string.IsNullOrEmpty(screen.star1Fill!.sprite));
+        Assert.Equal((Color.white, Color.white), (screen.star2!.color, screen.star2Fill!.color));
+        Assert.Equal(0f, screen.star3Fill!.color.a);
+        Assert.True(screen.star3!.color.r < 0.9f);
+    }
+
+    [Fact]
     public void A_tap_while_counting_jumps_to_the_reveal()
     {
         using var run = Playground(out LevelCompleteScript screen, 4000);

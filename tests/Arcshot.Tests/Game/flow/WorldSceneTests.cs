@@ -114,6 +114,18 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_click_shorter_than_a_frame_on_the_start_badge_starts_the_first_level()
+    {
+        World();
+        run.host.input.MouseMove(Middle);
+        run.host.input.MouseButton(0, true);
+        run.host.input.MouseButton(0, false);
+        run.host.Step(3);
+        Assert.True(RootScript.doChangeLevel);
+        Assert.True(run.host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 1, 120));
+    }
+
+    [Fact]
     public void A_locked_badge_does_not_start_and_a_long_press_is_no_tap()
     {
         WorldSceneScript w = World(levelReached: 2);

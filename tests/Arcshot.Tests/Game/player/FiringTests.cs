@@ -146,6 +146,50 @@ public class FiringTests
         Assert.Equal(0f, p.autoFireRoundsL + p.autoFireRoundsR + p.automaticFireRounds);
     }
 
+    [Theory]
+    [InlineData(true, 4f)]     // wall on the left: the right arm's new burst moves to the left arm
+    [InlineData(false, -4f)]   // wall on the right: the left arm's new burst moves to the right arm
+    public void A_wall_moves_the_machine_pistols_new_burst_to_the_free_arm_without_adding_the_old_one(bool wallLeft, float tapX)
+    {
+        using var range = new RangeLevel();
+        PlayerScript p = range.player;
+        p.ChangeWeapon(2);
+        p.wallSliding = true;
+        p.jumping = false;
+        p.wallTouchLeft = wallLeft;
+        p.wallTouchRight = !wallLeft;
+        // The arm that ends up free already has two shots queued; the wall side's queue gets the new burst first.
+        if (wallLeft) p.autoFireRoundsL = 2f; else p.autoFireRoundsR = 2f;
+        var tap = new Vector3(tapX, 3f, 0f);
+        p.fireToPos = tap;
+
+        p.QueueUziBurst();
+
+        float free = wallLeft ? p.autoFireRoundsL : p.autoFireRoundsR, blocked = wallLeft ? p.autoFireRoundsR : p.autoFireRoundsL;
+        Assert.Equal(p.targetAutomaticFireRounds, free);
+        Assert.Equal(0f, blocked);
+        Assert.Equal(tap, wallLeft ? p.aimPosL : p.aimPosR);
+    }
+
+    [Fact]
+    public void The_machine_pistols_alternate_with_both_arms_queued_even_into_an_arm_in_its_delay()
+    {
+        using var range = new RangeLevel();
+        PlayerScript p = range.player;
+        p.ChangeWeapon(2);
+        p.autoFireRoundsL = p.autoFireRoundsR = 3f;
+        p.fireLeftGun = true;                       // the left gun fired last
+        p.timeSinceFireL = 100f;
+        p.timeSinceFireR = 0f;                      // the right one is still in its delay
+        p.tappedThisFrame = false;
+
+        p.LateFireExecution();
+
+        Assert.True(p.doFire);
+        Assert.False(p.fireLeftGun);
+        Assert.Equal((3f, 2f), (p.autoFireRoundsL, p.autoFireRoundsR));
+    }
+
     [Fact]
     public void The_weapon_table_sets_grip_delay_spread_and_muzzles()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.player;
@@ -21,7 +22,7 @@ public class FlightTests
     public void A_landing_spot_that_moves_during_the_flight_is_met_where_it_is_now()
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         bot.Teleport(new Vector2(25f, 1.75f));
         Transform beam = level.host.Require("Level/WoodBeam").transform;
@@ -40,12 +41,32 @@ public class FlightTests
     }
 
     [Theory]
+    [InlineData(true, 10f)]    // a plain jump starts righting the body at once
+    [InlineData(false, 0f)]    // a somersault jump whose turn has not begun lies along the arc
+    public void Early_in_the_flight_only_a_plain_jump_tilts_the_body_upright(bool plain, float minDegreesOffArc)
+    {
+        using var level = new LevelHost(Scene);
+        level.host.Step(10);
+        PlayerScript p = level.host.Require("Player").GetComponent<PlayerScript>()!;
+        p.jumpTrajectory = [new(0f, 0f), new(1f, 1f), new(2f, 2f)];
+        p.curJumpPoint = 1;
+        p.jumpValueTotal = 0.05f;      // the somersault amount is still clamped to 0 here
+        p.jumpingDownards = false;
+
+        p.OrientInJump(p.transform.position, somersault: 0f, plain);
+
+        float offArc = Rotation.Angle(Rotation.Euler(0f, 0f, -45f), p.targetRot);
+        if (plain) Assert.True(offArc > minDegreesOffArc, $"{offArc}° off the arc");
+        else Assert.Equal(0f, offArc, 1);
+    }
+
+    [Theory]
     [InlineData("Level/WoodBeam", true)]     // wood stops a jump in mid-air
     [InlineData("Level/LowCeiling", false)]  // other level geometry does not
     public void Wood_stops_a_flight_at_its_surface(string blockPath, bool stops)
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         Bounds block = bot.BoundsOf(blockPath);
         float x = block.center.X;

@@ -27,7 +27,7 @@ public class PosePlaygroundTests
 
         p.flipRot = 1f; // as if he had just come out of a somersault
         level.host.Step();
-        Assert.True(Rotation.Angle(rotations[0], p.head.localRotation) > 30f, "the head should take the flip's twist");
+        Assert.True(Rotation.Angle(rotations[0], p.head!.localRotation) > 30f, "the head should take the flip's twist");
         level.host.Step(300);
         Compare();
 

@@ -10,7 +10,7 @@ namespace Arcshot.Tests.Game.levels;
 /// level-complete screen, one player and one exit standing on the ground, every gunman on his feet (not
 /// floating, not sunk into a floor), and every door and gate wired to a signal.
 /// </summary>
-public static class LevelChecksA
+public static class SceneChecks
 {
     const float GunmanFeetBelowCentre = 0.8f, ProbeAbove = 0.2f, ProbeDepth = 0.3f;
     const int Standable = (1 << 8) | (1 << 12);
