@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
-using Arcshot.Tests.Game.player;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.props;
 using Xunit.Abstractions;
 
@@ -14,7 +14,7 @@ public class Mechanisms2Tests(ITestOutputHelper output)
     public void The_yard_plays_through_to_its_exit_with_every_mechanism_doing_its_part()
     {
         using var yard = new MechanismYard();
-        var move = new MovementBot(yard.level);
+        var move = new LevelBot(yard.level);
         GameObject liftView = yard.host.Require("LiftView");
         var door = yard.Get<SpawnDoorScript>("SpawnDoor");
         var platform = yard.Get<WeightedPlatformScript>("ShaftPlatform");
