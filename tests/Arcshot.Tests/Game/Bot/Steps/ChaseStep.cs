@@ -33,8 +33,13 @@ sealed class RoadEyes(LevelBot bot)
 {
     /// <summary>How far ahead (in depth) a hazard makes him change lanes, and how far he looks for a free lane.</summary>
     const float DodgeAhead = 32f, ClearAhead = 42f;
-    /// <summary>How far across the road he slides, and the room he keeps from a box's edge.</summary>
-    const float RoadEdge = 6.5f, EdgeRoom = 0.8f;
+    /// <summary>What may reach the player while a slide carries him across: the way there must be clear of it.</summary>
+    const float CrossingAhead = 16f;
+    /// <summary>
+    /// How far across the road he slides, the room he keeps from a box's edge on the way, and the room he
+    /// wants at the end (a slide stops a little short of where its preview ends).
+    /// </summary>
+    const float RoadEdge = 6.5f, EdgeRoom = 0.3f, SpotRoom = 0.7f;
     /// <summary>
     /// Finger offsets swept for a slide: within the joystick's reach (past it the anchor follows the finger,
     /// and a drag back would aim the other way); a hundredth of the screen is about half a unit of slide.
@@ -80,8 +85,15 @@ sealed class RoadEyes(LevelBot bot)
     }
 
     /// <summary>Something that hurts covers x, between the player and the given depth ahead.</summary>
-    static bool Blocked(float x, float ahead)
+    static bool Blocked(float x, float ahead) => Crosses(x, x, ahead, fleeing: false, room: SpotRoom);
+
+    /// <summary>
+    /// Something that hurts covers any spot between two x, between the player and the given depth ahead. When
+    /// fleeing, what covers the starting spot is what he gets away from, not something in his way.
+    /// </summary>
+    static bool Crosses(float fromX, float toX, float ahead, bool fleeing = true, float room = EdgeRoom)
     {
+        float lo = MathF.Min(fromX, toX), hi = MathF.Max(fromX, toX);
         foreach (MotorcycleLevelMoveScript m in RoadObjects.All())
         {
             if (m.hurtOnCollision <= 0f || !m.isActiveAndEnabled) continue;
@@ -89,7 +101,9 @@ sealed class RoadEyes(LevelBot bot)
             if (z < 0f || z > ahead) continue;
             float mx = m.isBossBomb && !m.bossBombFinishedSpawning ? m.bossBombLandXPosTarget : m.transform.position.X;
             float half = m.boxCollider is { } box ? box.bounds.extents.X : 1.3f;
-            if (MathF.Abs(mx - x) < half + EdgeRoom) return true;
+            float left = mx - half - room, right = mx + half + room;
+            if (fleeing && fromX > left && fromX < right) continue;
+            if (right > lo && left < hi) return true;
         }
         return false;
     }
@@ -115,7 +129,7 @@ sealed class RoadEyes(LevelBot bot)
         {
             var drag = new Vector2(dir * reach, -0.01f);
             AimPreview p = bot.DragTo(drag);
-            if (!p.slide || MathF.Abs(p.spot.X) > RoadEdge || Blocked(p.spot.X, ClearAhead)) continue;
+            if (!p.slide || MathF.Abs(p.spot.X) > RoadEdge || Blocked(p.spot.X, ClearAhead) || Crosses(x, p.spot.X, CrossingAhead)) continue;
             float travel = MathF.Abs(p.spot.X - x);
             if (travel < bestTravel) { bestTravel = travel; bestDrag = drag; bestSpot = p.spot.X; }
         }
@@ -129,18 +143,20 @@ sealed class RoadEyes(LevelBot bot)
     }
 }
 
-/// <summary>Every road object of the running level, found once a frame through the scene's objects.</summary>
+/// <summary>Every road object of the running level (scenery and what waves and the truck created), found once a frame.</summary>
 static class RoadObjects
 {
     static int frame = -1;
     static readonly List<MotorcycleLevelMoveScript> found = new();
+    static readonly List<GameObject> roots = new();
 
     public static List<MotorcycleLevelMoveScript> All()
     {
         if (Time.frameCount == frame) return found;
         frame = Time.frameCount;
         found.Clear();
-        foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
+        GameEngine.Require().GetRootObjects(roots);
+        foreach (GameObject root in roots)
             found.AddRange(root.GetComponentsInChildren<MotorcycleLevelMoveScript>());
         return found;
     }
