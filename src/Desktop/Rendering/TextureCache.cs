@@ -63,10 +63,10 @@ public sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            // Painted textures are drawn near their own size: plain bilinear, no mipmaps.
+            // Painted textures are drawn near their own size: plain bilinear, no mipmaps. Tiling ones wrap round.
             Texture2D t = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            Raylib.SetTextureWrap(t, recipe.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             if (t.Id != 0 && Ui.SpriteBands.Find(recipe.rgba, recipe.width, recipe.height) is { } b) bands[t.Id] = b;
             return t;
         }

@@ -81,12 +81,12 @@ public sealed class MusicHandlerScript : Behaviour
         PlaySong(curTrack);
     }
 
-    /// <summary>Starts playlist track <paramref name="songNr"/> from silence; nothing happens when it is already playing.</summary>
+    /// <summary>Starts playlist track <paramref name="songNr"/> from silence; nothing happens when it is already the current song.</summary>
     public void PlaySong(int songNr)
     {
         if (theAudioSource is not { } source || songNr < 0 || songNr >= musicTracks.Count) return;
         AudioClip track = musicTracks[songNr];
-        if (source.clip == track && source.isPlaying) return;
+        if (source.clip == track) return;
         curTrack = songNr;
         source.clip = track;
         newSongFadeUp = 0f;
