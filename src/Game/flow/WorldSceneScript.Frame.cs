@@ -26,8 +26,13 @@ public sealed partial class WorldSceneScript
         float camX = cameraTransform?.position.X ?? 0f;
         lvlCheck = (int)MathF.Round(camX / BadgeSpacing);
 
-        // A menu's own back button (settings, credits, achievements) takes the Escape key before it can quit.
-        if (!TriggerClickOnEscapeScript.anyBackButtonEnabled && Input.GetKeyDown(KeyCode.Escape)) Platform.Quit();
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            // Back closes the About panel first; a menu's own back button (settings, credits, achievements)
+            // takes it next; with nothing open it leaves the game.
+            if (aboutShown) HideAbout();
+            else if (!TriggerClickOnEscapeScript.anyBackButtonEnabled) Platform.Quit();
+        }
         TriggerClickOnEscapeScript.anyBackButtonEnabled = false;
 
         if (RootScript.doChangeLevel)
