@@ -22,7 +22,6 @@ public static class Program
             return 0;
         }
         if (options.checkContent) return CheckContent();
-        if (options.benchMeshes > 0) return Bench.RenderBench.Run(options.benchMeshes);
 
         EngineOptions engineOptions = GameAssembly.Options(seed: options.seed ?? new EngineOptions().seed);
         engineOptions.throwOnScriptErrors = false;
