@@ -17,9 +17,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly FrameScene scene = new();
     readonly ISceneReader reader;
-    readonly LitShader lit = new();
+    // The lit shader's variants by [textured + 2 × flat + 4 × instanced], each compiled when a frame first needs it.
+    readonly LitShader?[] lit = new LitShader?[8];
+    const int Instanced = 4;
+    /// <summary>Opaque items alike in all but their place are drawn in one call from this many on.</summary>
+    const int MinInstances = 2;
+    Matrix4x4[] instanceMatrices = new Matrix4x4[64];
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
+    readonly SkyGradient sky = new();
 
     /// <summary>Textures by content name, shared with the UI drawer.</summary>
     public TextureCache textureCache => textures;
@@ -30,10 +36,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         this.reader = reader;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.shader;
     }
 
     public FrameScene lastFrame => scene;
+    public MeshCache meshCache => meshes;
 
     public void Draw(GameEngine engine, int width, int height)
     {
@@ -46,8 +52,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawCamera(in CameraView camera, int screenHeight)
     {
         if (camera.width < 1f || camera.height < 1f) return;
-        if (camera.clearSky) SkyGradient.Draw(camera, scene.look, screenHeight);
-        else if (camera.clearColor)
+        if (camera.clearColor)
             Raylib.DrawRectangle((int)camera.x, screenHeight - (int)(camera.y + camera.height), (int)camera.width + 1, (int)camera.height + 1, Colors.FromLinear(camera.background));
         Rlgl.DrawRenderBatchActive();
         if (camera.clearDepth) ClearDepth(camera);
@@ -60,8 +65,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Mirrored handedness reverses winding; shapes are drawn from both sides instead of guessing.
         Rlgl.DisableBackfaceCulling();
 
-        lit.SetFrame(scene, camera);
+        for (int v = 0; v < lit.Length; v++) lit[v]?.SetFrame(scene, camera);
+        currentCamera = camera;
         DrawItems(camera, transparent: false);
+        // Behind everything opaque, before anything blended over it.
+        if (camera.clearSky) sky.Draw(camera, scene.look);
         ImmediateGeometry.DrawLines(scene, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -96,20 +104,61 @@ public sealed unsafe class RaylibRenderer : IDisposable
             sortKeys[n++] = transparent ? FarthestFirst(camera, item, i) : ByMaterial(item, i);
         }
         Array.Sort(sortKeys, 0, n);
-        for (int k = 0; k < n; k++)
+        for (int k = 0; k < n;)
         {
             ref readonly DrawItem item = ref scene.items[(int)(sortKeys[k] & 0xFFFFFFFF)];
             ref readonly Mesh mesh = ref meshes.Get(item.mesh, out Matrix4x4 pivot);
-            lit.SetObject(item);
+            // Sorted by variant, material and mesh: items alike in all but their place stand together.
+            int run = 1;
+            if (!transparent)
+                while (k + run < n && Alike(item, scene.items[(int)(sortKeys[k + run] & 0xFFFFFFFF)])) run++;
+            bool instanced = run >= MinInstances;
+            LitShader shader = Lit(Variant(item) | (instanced ? Instanced : 0));
+            shader.SetObject(item);
+            material.Shader = shader.shader;
             ref MaterialMap albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
             albedo.Color = Colors.FromLinear(item.color);
             albedo.Texture.Id = item.texture != 0 ? item.texture : Rlgl.GetTextureIdDefault();
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(pivot * item.model));
+            if (!instanced) Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(pivot * item.model));
+            else DrawInstances(mesh, pivot, k, run);
+            k += run;
         }
     }
 
-    // Material, then mesh, then the item: one sort orders state changes and keeps the order stable.
-    static long ByMaterial(in DrawItem item, int index) => (long)(item.material & 0x7FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)index;
+    // Raylib hands the instance matrices to GL in its own layout, the one its DrawMesh takes: transposed.
+    void DrawInstances(in Mesh mesh, Matrix4x4 pivot, int first, int count)
+    {
+        if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        for (int i = 0; i < count; i++) instanceMatrices[i] = Matrix4x4.Transpose(pivot * scene.items[(int)(sortKeys[first + i] & 0xFFFFFFFF)].model);
+        fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(mesh, material, m, count);
+    }
+
+    /// <summary>Everything but the place: one draw call can take both.</summary>
+    static bool Alike(in DrawItem a, in DrawItem b)
+        => a.mesh == b.mesh && a.material == b.material && a.layer == b.layer && a.texture == b.texture && a.color == b.color
+           && a.emission == b.emission && a.textureOffset == b.textureOffset && a.textureScale == b.textureScale
+           && a.unlit == b.unlit && a.flatShaded == b.flatShaded && !b.transparent;
+
+    CameraView currentCamera;
+
+    LitShader Lit(int variant)
+    {
+        if (lit[variant] is { } made) return made;
+        var l = new LitShader(textured: (variant & 1) != 0, flat: (variant & 2) != 0, instanced: (variant & Instanced) != 0);
+        l.SetFrame(scene, currentCamera);
+        return lit[variant] = l;
+    }
+
+    // Shader variant, material, then mesh, then the item: one sort orders state changes and keeps the order stable.
+    static long ByMaterial(in DrawItem item, int index)
+        => (long)Variant(item) << 61 | (long)(item.material & 0x1FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)index;
+
+    /// <summary>
+    /// Which lit shader draws an item: the texture fetch only with a texture, and the screen-slope facets only
+    /// where the mesh's own normals are smoothed. A cube's normals already are its faces' normals.
+    /// </summary>
+    static int Variant(in DrawItem item)
+        => (item.texture != 0 ? 1 : 0) | (item.flatShaded && item.mesh != (int)PrimitiveKind.Cube ? 2 : 0);
 
     // Blended surfaces go back to front; a positive float's bits sort like the float.
     static long FarthestFirst(in CameraView camera, in DrawItem item, int index)
@@ -119,7 +168,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Left-handed projection: camera z (forward) goes to clip depth −1 at the near plane, +1 at the far.</summary>
-    internal static Matrix4x4 Projection(in CameraView c)
+    public static Matrix4x4 Projection(in CameraView c)
     {
         float aspect = c.width / c.height, n = c.near, f = c.far;
         if (c.orthographic)
@@ -146,7 +195,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The material's shader is ours; unload only the maps raylib gave the default material.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
-        lit.Dispose();
+        foreach (LitShader? l in lit) l?.Dispose();
+        sky.Dispose();
     }
 }
 

@@ -16,6 +16,8 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
     public int width { get; private init; }
     public int height { get; private init; }
     public byte[] rgba { get; private init; } = Array.Empty<byte>();
+    /// <summary>The image tiles: texture coordinates past its edge wrap round (belts, facades); otherwise they stop at the edge.</summary>
+    public bool repeat { get; private init; }
 
     const int MaxSize = 2048;
 
@@ -30,7 +32,13 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
     public static TextureRecipe Read(YamlFile file, string name)
     {
         YamlMappingNode map = file.Mapping(file.root, "texture");
-        file.CheckKeys(map, "texture", "size", "layers");
+        file.CheckKeys(map, "texture", "size", "layers", "repeat");
+        bool repeat = map.Get("repeat") is { } r && file.Scalar(r, "repeat") switch
+        {
+            "true" => true,
+            "false" => false,
+            _ => throw file.Error(r, "texture repeat: expected true or false"),
+        };
         int[] size = Ints(file, map.Get("size") ?? throw file.Error(map, "texture: needs a size [width, height]"), "size");
         if (size.Length != 2 || size[0] is < 1 or > MaxSize || size[1] is < 1 or > MaxSize)
             throw file.Error(map.Get("size"), $"texture size: expected [width, height], each 1..{MaxSize}");
@@ -51,7 +59,7 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
                 pixels[i] = ToByte(c.r); pixels[i + 1] = ToByte(c.g); pixels[i + 2] = ToByte(c.b); pixels[i + 3] = ToByte(c.a);
             }
         }
-        return new TextureRecipe { name = name, width = w, height = h, rgba = pixels };
+        return new TextureRecipe { name = name, width = w, height = h, rgba = pixels, repeat = repeat };
     }
 
     static Color Over(Color top, Color bottom)

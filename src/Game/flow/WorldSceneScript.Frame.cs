@@ -26,7 +26,14 @@ public sealed partial class WorldSceneScript
         float camX = cameraTransform?.position.X ?? 0f;
         lvlCheck = (int)MathF.Round(camX / BadgeSpacing);
 
-        if (!AnyBackButtonEnabled() && Input.GetKeyDown(KeyCode.Escape)) Platform.Quit();
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            // Back closes the About panel first; a menu's own back button (settings, credits, achievements)
+            // takes it next; with nothing open it leaves the game.
+            if (aboutShown) HideAbout();
+            else if (!TriggerClickOnEscapeScript.anyBackButtonEnabled) Platform.Quit();
+        }
+        TriggerClickOnEscapeScript.anyBackButtonEnabled = false;
 
         if (RootScript.doChangeLevel)
         {
@@ -47,12 +54,6 @@ public sealed partial class WorldSceneScript
         StepBadgeTick();
         StepBadgeZoom();
     }
-
-    /// <summary>
-    /// A menu's own back button (the credits, the settings) takes the Escape key before the world scene
-    /// quits on it. No such menu claims it yet, so Escape here always quits.
-    /// </summary>
-    static bool AnyBackButtonEnabled() => false;
 
     void StepFadeToLevel()
     {

@@ -39,10 +39,18 @@ public class TextureRecipeTests
     [InlineData("size: [8, 8]\nlayers:\n  - { shape: blob }\n", 3, "'blob' is not one of")]
     [InlineData("size: [8, 8]\nlayers:\n  - { shape: disc, color: red }\n", 3, "expected a colour")]
     [InlineData("size: [8, 8]\nlayers:\n  - { shape: disc, hue: 2 }\n", 3, "unknown key 'hue'")]
+    [InlineData("size: [8, 8]\nrepeat: yes\nlayers: []\n", 2, "expected true or false")]
     public void Recipe_faults_name_the_line(string text, int line, string fragment)
     {
         var ex = Assert.Throws<ContentException>(() => TextureRecipe.Read(YamlFile.Parse(text, "textures/x.yaml"), "x"));
         Assert.StartsWith($"textures/x.yaml:{line}:", ex.Message);
         Assert.Contains(fragment, ex.Message);
     }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("repeat: true\n", true)]
+    [InlineData("repeat: false\n", false)]
+    public void A_recipe_tiles_only_when_it_says_so(string line, bool repeat)
+        => Assert.Equal(repeat, TextureRecipe.Read(YamlFile.Parse("size: [4, 4]\n" + line + "layers: []\n", "textures/x.yaml"), "x").repeat);
 }

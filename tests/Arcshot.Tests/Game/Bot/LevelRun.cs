@@ -43,7 +43,18 @@ public static class LevelRun
         Assert.Equal(run.exit, again.exit);
         Assert.Equal(run.score, again.score);
         Assert.Equal(run.kills, again.kills);
+        SaveRecording(scene, run, mode, fps);
         return run;
+    }
+
+    /// <summary>Where tools/contact-sheet.sh asks for the regular-mode runs at 60 FPS, to show each level mid-run.</summary>
+    public const string RunsFolderVariable = "ARCSHOT_RUNS_DIR";
+
+    static void SaveRecording(string scene, RunResult run, PlayMode mode, int fps)
+    {
+        if (Environment.GetEnvironmentVariable(RunsFolderVariable) is not { Length: > 0 } folder || mode != PlayMode.Regular || fps != 60) return;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, Path.GetFileNameWithoutExtension(scene) + ".replay"), run.recording.Format());
     }
 
     /// <summary>Loads the level in the mode, lets it start, plays the route and reports the run.</summary>

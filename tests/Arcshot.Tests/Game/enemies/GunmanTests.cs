@@ -134,7 +134,7 @@ public class GunmanTests
         EnemyScript e = f.Spawn(5f, configure: x =>
         {
             EnemyType1Script g = x.GetComponent<EnemyType1Script>()!;
-            foreach (List<Material> list in new[] { g.charMaterials, g.theme2CharMaterials, g.theme3CharMaterials }) list.Add(look);
+            foreach (List<Material> list in new[] { g.charMaterials, g.theme2CharMaterials, g.theme3CharMaterials }) { list.Clear(); list.Add(look); }
         });
         f.host.Step(2);
         Transform? hips = e.transform.Find(kept);

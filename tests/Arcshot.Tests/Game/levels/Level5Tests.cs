@@ -26,7 +26,7 @@ public class Level5Tests(ITestOutputHelper output)
     {
         using var level = new LevelHost(Scene);
         level.host.Step(5);
-        Assert.Equal(0xc9 / 255f, RenderSettings.fogColor.r, 2);
+        Assert.Equal(0, level.root.theme);   // the dusk theme
         Assert.True(RenderSettings.fogColor.r > RenderSettings.fogColor.b, "a red evening, not a blue one");
 
         List<EnemyScript> guards = level.root.enemyList;

@@ -26,12 +26,13 @@ public class Level6Tests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void It_loads_with_the_storm_theme_and_guards_at_several_heights_some_patrolling()
+    public void It_loads_with_the_cold_dawn_theme_and_guards_at_several_heights_some_patrolling()
     {
         using var level = new LevelHost(Scene);
         level.host.Step(5);
         Color fog = RenderSettings.fogColor;
-        Assert.True(fog.b > fog.g && fog.r > fog.g && fog.b - fog.r < 0.15f, $"a grey-violet storm: {fog}");
+        Assert.Equal(2, level.root.theme);
+        Assert.True(fog.b > fog.r && fog.r > 0.6f, $"a pale, cold dawn: {fog}");
 
         List<EnemyScript> guards = level.root.enemyList;
         Assert.True(guards.Count >= 7, $"{guards.Count} guards");

@@ -8,9 +8,9 @@ namespace Arcshot.Tests.Game.levels;
 public class LevelsBTests
 {
     [Theory]
-    [InlineData(Level3Tests.Scene, 4, "#2c4679")]
-    [InlineData(Level4Tests.Scene, 6, "#7f9c48")]
-    public void The_level_loads_with_its_theme_gunmen_rating_and_exit(string scene, int gunmen, string fog)
+    [InlineData(Level3Tests.Scene, 4, 1)]
+    [InlineData(Level4Tests.Scene, 6, 1)]
+    public void The_level_loads_with_its_theme_gunmen_rating_and_exit(string scene, int gunmen, int theme)
     {
         using var level = new LevelHost(scene);
         level.host.Step(10);
@@ -19,7 +19,8 @@ public class LevelsBTests
         Assert.True(level.root.topScoreReference > 0f);
         Assert.Equal(gunmen, level.host.Require("Enemies").GetComponentsInChildren<EnemyScript>().Length);
         Assert.True(RenderSettings.fog);
-        Assert.True(Color.TryParseHex(fog, out Color theme));
-        Assert.Equal(theme, RenderSettings.fogColor);
+        WorldSettingsScript settings = level.host.Require("World1Settings").GetComponent<WorldSettingsScript>()!;
+        Assert.Equal(theme, level.root.theme);
+        Assert.Equal(settings.fogColor[theme], RenderSettings.fogColor);
     }
 }

@@ -7,12 +7,12 @@ namespace Arcshot.Tests.Game.levels;
 
 /// <summary>
 /// What a level scene must hold before anyone plays it: the level's root with a reference score, the
-/// level-complete screen, one player and one exit standing on the ground, every gunman on his feet (not
-/// floating, not sunk into a floor), and every door and gate wired to a signal.
+/// level-complete screen, one player standing on the ground, and what the content check asks of every
+/// level (an exit on the ground, every gunman on his feet, every door and gate wired).
 /// </summary>
 public static class SceneChecks
 {
-    const float GunmanFeetBelowCentre = 0.8f, ProbeAbove = 0.2f, ProbeDepth = 0.3f;
+    const float ProbeAbove = 0.2f, ProbeDepth = 0.3f;
     const int Standable = (1 << 8) | (1 << 12);
 
     public static void AssertSceneIsSound(LevelHost level)
@@ -23,21 +23,9 @@ public static class SceneChecks
         Transform player = PlayerScript.playerScriptInstance!.transform;
         AssertOnGround("the player", player.position.XY() - new Vector2(0f, PlayerScript.playerScriptInstance.playerSize.Y));
 
-        ExitDoorScript exit = EngineObject.FindObjectOfType<ExitDoorScript>() ?? throw new InvalidOperationException("no exit");
-        AssertOnGround("the exit", exit.transform.position.XY() + new Vector2(0.5f, 0f));
-
-        List<EnemyScript> enemies = level.root.enemyList;
-        Assert.NotEmpty(enemies);
-        for (int i = 0; i < enemies.Count; i++)
-            AssertOnGround(enemies[i].name, enemies[i].transform.position.XY() - new Vector2(0f, GunmanFeetBelowCentre));
-
-        foreach (GameObject root in Roots(level))
-        {
-            foreach (IODoorScript door in root.GetComponentsInChildren<IODoorScript>(includeInactive: true))
-                Assert.True(door.inputScript is not null, $"{door.name} has no signal to open it");
-            foreach (IOLogicScript gate in root.GetComponentsInChildren<IOLogicScript>(includeInactive: true))
-                Assert.True(gate.inputScript is not null || gate.activateOnColInactive is not null, $"{gate.name} fires at once: nothing feeds it");
-        }
+        List<string> problems = LevelSoundness.Problems(SceneManager.GetActiveScene().path, needsExit: true);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.NotEmpty(level.root.enemyList);
     }
 
     static void AssertOnGround(string who, Vector2 feet)
@@ -48,10 +36,4 @@ public static class SceneChecks
         Assert.True(hit.distance > ProbeAbove * 0.5f, $"{who} at {feet} is sunk into {hit.collider!.name}");
     }
 
-    static List<GameObject> Roots(LevelHost level)
-    {
-        var roots = new List<GameObject>();
-        level.host.engine.GetRootObjects(roots);
-        return roots;
-    }
 }
