@@ -5,7 +5,7 @@ public static class Program
     static readonly Dictionary<string, Action> benches = new()
     {
         ["animator"] = AnimationBenches.Animators,
-        ["frame"] = CoreBenches.Frame2000Objects,
+        ["objects"] = CoreBenches.Frame2000Objects,
         ["cloud"] = CloudBenches.Frames,
         ["particles"] = ParticleBenches.Update5000Particles,
         ["visibility"] = RenderBenches.Visibility2000Renderers,
@@ -22,11 +22,14 @@ public static class Program
         ["enemies"] = EnemyBenches.EngagedGunmen,
         ["world"] = ProgressBenches.WorldScene,
         ["level-complete"] = ProgressBenches.LevelComplete,
-        ["render"] = WindowBenches.Render,
+        ["frame"] = Frame.FrameBench.Run,
+        ["startup"] = Frame.StartupBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        // The bare program the start-up bench times against the game.
+        if (args is ["bare-start"]) { Frame.StartupBench.Bare(); return 0; }
         IEnumerable<string> chosen = args.Length == 0 ? benches.Keys : args;
         foreach (string name in chosen)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Arcshot.Desktop.Rendering;
 using Arcshot.Engine;
 using Arcshot.Engine.Content;
@@ -15,6 +16,7 @@ public sealed class DesktopHost : IDisposable
 
     readonly DesktopOptions options;
     readonly RaylibWindow window;
+    readonly bool ownsWindow;
     readonly GameEngine engine;
     readonly RaylibInput input = new();
     readonly RaylibRenderer renderer;
@@ -22,26 +24,74 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibAudio audio;
     readonly FpsOverlay fps = new();
     readonly string? scenePath;
+    InputTimeline? replay;
+    int frame;
 
-    public DesktopHost(DesktopOptions options, EngineOptions engineOptions)
+    /// <summary>Where the last frame's time went, in milliseconds (the frame benchmark prints it).</summary>
+    public readonly record struct FrameParts(double tick, double audio, double world, double ui, double present);
+    public FrameParts lastParts { get; private set; }
+
+    public DesktopHost(DesktopOptions options, EngineOptions engineOptions) : this(options, engineOptions, null) { }
+
+    /// <summary>A host on a window someone else opened and closes (the frame benchmark), or on its own when null.</summary>
+    public DesktopHost(DesktopOptions options, EngineOptions engineOptions, RaylibWindow? sharedWindow)
     {
         this.options = options;
-        // Content is read before the window opens so a broken build list fails without a flash of window.
-        engine = new GameEngine(engineOptions);
-        if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out scenePath, out string problem))
+        // The content, the fonts and the window are made side by side (the window needs the main thread); the
+        // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
+        Task<Ui.FontSet.Prepared> fontsMade = Ui.FontSet.PrepareInBackground();
+        Task<GameEngine> engineMade = Task.Run(() => new GameEngine(engineOptions));
+        ownsWindow = sharedWindow is null;
+        RaylibWindow? opened = sharedWindow;
+        WindowException? noWindow = null;
+        try { opened ??= new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped, hidden: true); }
+        catch (WindowException ex) { noWindow = ex; }
+        try
+        {
+            engine = engineMade.GetAwaiter().GetResult();
+            engine.MakeCurrent();
+            if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out scenePath, out string problem))
+            {
+                engine.Dispose();
+                throw new SceneChoiceException(problem);
+            }
+        }
+        catch
+        {
+            if (ownsWindow) opened?.Dispose();
+            throw;
+        }
+        // A content or scene mistake is told before a missing display: it is the one to fix first.
+        if (noWindow is not null)
         {
             engine.Dispose();
-            throw new SceneChoiceException(problem);
+            throw noWindow;
         }
-        window = new RaylibWindow(WindowSettings.DefaultPath);
+        window = opened!;
+        window.Show();
         if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
         renderer = new RaylibRenderer(new RenderWorldReader());
-        ui = new UiDrawer(renderer.textureCache);
+        ui = new UiDrawer(renderer.textureCache, fontsMade.GetAwaiter().GetResult());
         AudioSystem sound = engine.GetSystem<AudioSystem>();
-        audio = new RaylibAudio(sound.Mix);
+        audio = new RaylibAudio(sound.Mix, options.mixWithoutDevice);
+        // Said before the first scene loads, so its music is made for listening (without a device it only moves on).
+        sound.headlessAdvance = !(audio.isOpen || options.mixWithoutDevice);
     }
 
+    public GameEngine gameEngine => engine;
+    public RaylibRenderer raylibRenderer => renderer;
+
     public int Run()
+    {
+        if (!Start()) return 1;
+        // The window's close button, or the game asking to quit (Escape on the world scene).
+        while (!window.shouldClose && !Platform.quitRequested && Frame()) { }
+        if (input.quickClicks > 0) Log.Info($"{input.quickClicks} click(s) shorter than a frame were kept as taps");
+        return 0;
+    }
+
+    /// <summary>Loads the scene and the recording; false (reported) when either cannot be read.</summary>
+    public bool Start()
     {
         engine.input.SetScreen(window.width, window.height);
         string sceneName = scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -53,45 +103,69 @@ public sealed class DesktopHost : IDisposable
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException)
         {
             Console.Error.WriteLine($"Arcshot.Desktop: cannot load scene {sceneName}: {ex.Message}");
-            return 1;
+            return false;
         }
-        InputTimeline? replay = null;
         if (options.replay is { } replayFile)
         {
             try { replay = InputTimeline.Parse(File.ReadAllText(replayFile), replayFile); }
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"Arcshot.Desktop: cannot read the recording: {ex.Message}");
-                return 1;
+                return false;
             }
             Log.Info($"Replaying {replay.Events.Count} input events from {replayFile}");
         }
-
-        // The window's close button, or the game asking to quit (Escape on the world scene).
-        for (int frame = 1; !window.shouldClose && !Platform.quitRequested; frame++)
-        {
-            window.Update();
-            window.PaceTo(Application.targetFrameRate);
-            // A recording stands in for the mouse and keys (the real ones would let go of its held button).
-            if (replay is null) input.Poll(engine);
-            else replay.Apply(engine.input, engine.time.frameCount + 1);
-            // Counted runs (smoke tests, screenshots) step a fixed 60 Hz so they show the same frame every time.
-            engine.Tick(options.frames > 0 ? FixedFrameTime : Raylib.GetFrameTime());
-            audio.Update();
-
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, window.width, window.height);
-            ui.Draw(engine, window.width, window.height);
-            if (options.showFps) fps.Draw();
-            bool last = options.frames > 0 && frame >= options.frames;
-            if (last && options.screenshot is not null) Screenshot.Write(options.screenshot);
-            Raylib.EndDrawing();
-            if (last) break;
-        }
-        if (input.quickClicks > 0) Log.Info($"{input.quickClicks} click(s) shorter than a frame were kept as taps");
-        return 0;
+        return true;
     }
 
+    /// <summary>One frame: input, tick, sound, draw, present. False once a counted run has drawn its last frame.</summary>
+    public bool Frame()
+    {
+        frame++;
+        window.Update();
+        if (!options.uncapped) window.PaceTo(Application.targetFrameRate);
+        // A recording stands in for the mouse and keys (the real ones would let go of its held button).
+        if (replay is null) input.Poll(engine);
+        else replay.Apply(engine.input, engine.time.frameCount + 1);
+        // Counted runs (smoke tests, screenshots, benchmarks) step a fixed 60 Hz so they show the same frame every time.
+        long t0 = Stopwatch.GetTimestamp();
+        engine.Tick(options.frames > 0 || options.uncapped ? FixedFrameTime : Raylib.GetFrameTime());
+        long t1 = Stopwatch.GetTimestamp();
+        audio.Update();
+        long t2 = Stopwatch.GetTimestamp();
+
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, window.width, window.height);
+        long t3 = Stopwatch.GetTimestamp();
+        ui.Draw(engine, window.width, window.height);
+        if (options.showFps) fps.Draw();
+        bool last = options.frames > 0 && frame >= options.frames;
+        if (last && options.screenshot is not null) Screenshot.Write(options.screenshot);
+        Rlgl.DrawRenderBatchActive();
+        long t4 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long t5 = Stopwatch.GetTimestamp();
+        lastParts = new FrameParts(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4), Ms(t4, t5));
+        if (frame == 1) ReportFirstFrame();
+        return !last;
+    }
+
+    /// <summary>Moves the game on without drawing (the benchmark skips ahead between its timed rounds).</summary>
+    public void TickOnly()
+    {
+        frame++;
+        replay?.Apply(engine.input, engine.time.frameCount + 1);
+        engine.Tick(FixedFrameTime);
+        audio.Update();
+    }
+
+    static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    static void ReportFirstFrame()
+    {
+        TimeSpan sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame drawn {sinceStart.TotalSeconds:0.000} s after the process started");
+    }
 
     public void Dispose()
     {
@@ -99,6 +173,6 @@ public sealed class DesktopHost : IDisposable
         ui.Dispose();
         renderer.Dispose();
         engine.Dispose();
-        window.Dispose();
+        if (ownsWindow) window.Dispose();
     }
 }

@@ -21,10 +21,12 @@ public sealed class DesktopOptions
     public string? screenshot;
     public int? seed;
     public bool showFps;
+    /// <summary>Vsync off and a fixed 60 Hz step: frames run flat out (timing the frame).</summary>
+    public bool uncapped;
+    /// <summary>Mix the sound every frame even without an audio device (benchmarks pay for the audio).</summary>
+    public bool mixWithoutDevice;
     public bool checkContent;
     public bool help;
-    /// <summary>Meshes in the renderer benchmark; 0 runs the game.</summary>
-    public int benchMeshes;
 
     public const string Usage =
         """
@@ -35,8 +37,8 @@ public sealed class DesktopOptions
           --screenshot FILE  write a PNG of the window after the last frame (30 frames unless --frames), then exit 0
           --seed N           fix the random seed
           --fps              show the frame time
+          --uncapped         vsync off, fixed 60 Hz steps: frames run as fast as they can be drawn
           --check-content    load every scene and prefab, report problems, exit non-zero on any
-          --bench-render [N] time the renderer on N meshes (1000) against a bare raylib loop, then exit
           --help             show this text
         """;
 
@@ -58,11 +60,8 @@ public sealed class DesktopOptions
                 case "--screenshot": o.screenshot = Value(args, ref i); break;
                 case "--seed": o.seed = Integer(a, Value(args, ref i)); break;
                 case "--fps": o.showFps = true; break;
+                case "--uncapped": o.uncapped = true; break;
                 case "--check-content": o.checkContent = true; break;
-                case "--bench-render":
-                    bool counted = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
-                    o.benchMeshes = counted ? Positive(a, args[++i]) : Bench.RenderBench.DefaultMeshes;
-                    break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }

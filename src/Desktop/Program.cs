@@ -22,7 +22,6 @@ public static class Program
             return 0;
         }
         if (options.checkContent) return CheckContent();
-        if (options.benchMeshes > 0) return Bench.RenderBench.Run(options.benchMeshes);
 
         EngineOptions engineOptions = GameAssembly.Options(seed: options.seed ?? new EngineOptions().seed);
         engineOptions.throwOnScriptErrors = false;
@@ -38,6 +37,37 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Runs every scene for a moment headless and asks whether it is sound to play: gunmen on their feet,
+    /// doors wired, and for the levels of the build list an exit.
+    /// </summary>
+    static List<string> CheckLevelsSound(string root, ContentLibrary content)
+    {
+        var problems = new List<string>();
+        string data = Path.Combine(Path.GetTempPath(), "arcshot-check", Guid.NewGuid().ToString("N"));
+        // One engine for every scene: sounds and music are made once, not once a scene.
+        using (var host = new HeadlessHost(GameAssembly.Options(contentRoot: root, dataDirectory: data)))
+        {
+            foreach (string scene in content.AllSceneFiles())
+            {
+                try
+                {
+                    RootScript.ResetStatics();
+                    host.LoadScene(scene);
+                    host.Step(2);
+                    problems.AddRange(LevelSoundness.Problems(scene, needsExit: content.buildList.IndexOf(scene) > 0));
+                }
+                catch (Exception ex) when (ex is ContentException or InvalidOperationException)
+                {
+                    problems.Add($"{scene}: {ex.Message}");
+                }
+            }
+        }
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        RootScript.ResetStatics();
+        return problems;
+    }
+
     static int CheckContent()
     {
         List<string> problems;
@@ -50,6 +80,7 @@ public static class Program
                 // Checked inside a running engine, the same way a scene is built when the game loads it.
                 using var engine = new GameEngine(GameAssembly.Options(contentRoot: root));
                 problems = engine.content.CheckAll();
+                if (problems.Count == 0) problems.AddRange(CheckLevelsSound(root, engine.content));
                 // The game starts on scene 0: a content folder without one cannot be played.
                 if (engine.content.buildList.Count == 0)
                     problems.Insert(0, $"{ContentPaths.BuildListFile}:1: the build list names no scenes");

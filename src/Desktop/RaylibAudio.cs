@@ -19,16 +19,22 @@ public sealed unsafe class RaylibAudio : IDisposable
     /// <summary>Refills per frame at most, so a long stall does not mix seconds of sound in one go.</summary>
     const int MaxRefillsPerFrame = 4;
 
+    /// <summary>A 60 Hz frame's worth of sound, mixed per frame when there is no device but the mix is wanted.</summary>
+    const int FrameOfSound = SampleRate / 60;
+
     readonly MixInto mix;
     readonly float[] buffer = new float[BufferFrames * Channels];
-    readonly bool open;
+    readonly bool open, mixWithoutDevice;
     AudioStream stream;
 
     public bool isOpen => open;
 
-    public RaylibAudio(MixInto mix)
+    /// <param name="mixWithoutDevice">Mix (and drop) the sound even when no device opens, so a benchmark on a machine
+    /// without speakers still pays for the game's audio.</param>
+    public RaylibAudio(MixInto mix, bool mixWithoutDevice = false)
     {
         this.mix = mix;
+        this.mixWithoutDevice = mixWithoutDevice;
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -53,7 +59,11 @@ public sealed unsafe class RaylibAudio : IDisposable
     /// <summary>After each frame: refills whichever stream buffers the device has finished playing.</summary>
     public void Update()
     {
-        if (!open) return;
+        if (!open)
+        {
+            if (mixWithoutDevice) mix(buffer, FrameOfSound);
+            return;
+        }
         for (int i = 0; i < MaxRefillsPerFrame && Raylib.IsAudioStreamProcessed(stream); i++)
         {
             mix(buffer, BufferFrames);

@@ -17,9 +17,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly FrameScene scene = new();
     readonly ISceneReader reader;
-    readonly LitShader lit = new();
+    // The lit shader's variants by [textured + 2 × flat], each compiled when a frame first needs it.
+    readonly LitShader?[] lit = new LitShader?[4];
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
+    readonly SkyGradient sky = new();
 
     /// <summary>Textures by content name, shared with the UI drawer.</summary>
     public TextureCache textureCache => textures;
@@ -30,10 +32,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         this.reader = reader;
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.shader;
     }
 
     public FrameScene lastFrame => scene;
+    public MeshCache meshCache => meshes;
 
     public void Draw(GameEngine engine, int width, int height)
     {
@@ -46,8 +48,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void DrawCamera(in CameraView camera, int screenHeight)
     {
         if (camera.width < 1f || camera.height < 1f) return;
-        if (camera.clearSky) SkyGradient.Draw(camera, scene.look, screenHeight);
-        else if (camera.clearColor)
+        if (camera.clearColor)
             Raylib.DrawRectangle((int)camera.x, screenHeight - (int)(camera.y + camera.height), (int)camera.width + 1, (int)camera.height + 1, Colors.FromLinear(camera.background));
         Rlgl.DrawRenderBatchActive();
         if (camera.clearDepth) ClearDepth(camera);
@@ -60,8 +61,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Mirrored handedness reverses winding; shapes are drawn from both sides instead of guessing.
         Rlgl.DisableBackfaceCulling();
 
-        lit.SetFrame(scene, camera);
+        for (int v = 0; v < lit.Length; v++) lit[v]?.SetFrame(scene, camera);
+        currentCamera = camera;
         DrawItems(camera, transparent: false);
+        // Behind everything opaque, before anything blended over it.
+        if (camera.clearSky) sky.Draw(camera, scene.look);
         ImmediateGeometry.DrawLines(scene, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -100,7 +104,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             ref readonly DrawItem item = ref scene.items[(int)(sortKeys[k] & 0xFFFFFFFF)];
             ref readonly Mesh mesh = ref meshes.Get(item.mesh, out Matrix4x4 pivot);
-            lit.SetObject(item);
+            LitShader shader = Lit(Variant(item));
+            shader.SetObject(item);
+            material.Shader = shader.shader;
             ref MaterialMap albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
             albedo.Color = Colors.FromLinear(item.color);
             albedo.Texture.Id = item.texture != 0 ? item.texture : Rlgl.GetTextureIdDefault();
@@ -108,8 +114,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    // Material, then mesh, then the item: one sort orders state changes and keeps the order stable.
-    static long ByMaterial(in DrawItem item, int index) => (long)(item.material & 0x7FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)index;
+    CameraView currentCamera;
+
+    LitShader Lit(int variant)
+    {
+        if (lit[variant] is { } made) return made;
+        var l = new LitShader(textured: (variant & 1) != 0, flat: (variant & 2) != 0);
+        l.SetFrame(scene, currentCamera);
+        return lit[variant] = l;
+    }
+
+    // Shader variant, material, then mesh, then the item: one sort orders state changes and keeps the order stable.
+    static long ByMaterial(in DrawItem item, int index)
+        => (long)Variant(item) << 61 | (long)(item.material & 0x1FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)index;
+
+    /// <summary>
+    /// Which lit shader draws an item: the texture fetch only with a texture, and the screen-slope facets only
+    /// where the mesh's own normals are smoothed. A cube's normals already are its faces' normals.
+    /// </summary>
+    static int Variant(in DrawItem item)
+        => (item.texture != 0 ? 1 : 0) | (item.flatShaded && item.mesh != (int)PrimitiveKind.Cube ? 2 : 0);
 
     // Blended surfaces go back to front; a positive float's bits sort like the float.
     static long FarthestFirst(in CameraView camera, in DrawItem item, int index)
@@ -119,7 +143,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Left-handed projection: camera z (forward) goes to clip depth −1 at the near plane, +1 at the far.</summary>
-    internal static Matrix4x4 Projection(in CameraView c)
+    public static Matrix4x4 Projection(in CameraView c)
     {
         float aspect = c.width / c.height, n = c.near, f = c.far;
         if (c.orthographic)
@@ -146,7 +170,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The material's shader is ours; unload only the maps raylib gave the default material.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
-        lit.Dispose();
+        foreach (LitShader? l in lit) l?.Dispose();
+        sky.Dispose();
     }
 }
 

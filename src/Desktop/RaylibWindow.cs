@@ -1,3 +1,5 @@
+using Arcshot.Desktop.Rendering;
+using Arcshot.Engine;
 using Raylib_cs;
 
 namespace Arcshot.Desktop;
@@ -19,7 +21,8 @@ public sealed class RaylibWindow : IDisposable
     bool closed;
 
     /// <summary>Opens the window at the size saved in <paramref name="settingsPath"/> (the default size and nothing saved when null).</summary>
-    public RaylibWindow(string? settingsPath, bool vsync = true)
+    /// <param name="hidden">Opens the window unseen; <see cref="Show"/> brings it up.</param>
+    public RaylibWindow(string? settingsPath, bool vsync = true, bool hidden = false)
     {
         this.settingsPath = settingsPath;
         settings = settingsPath is null ? new WindowSettings() : WindowSettings.Load(settingsPath);
@@ -28,10 +31,20 @@ public sealed class RaylibWindow : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowException("no display to open the window on (DISPLAY is not set; try xvfb-run for a headless run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
-        Raylib.InitWindow(settings.width, settings.height, Title);
-        if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (no display, or no OpenGL 3.3?)");
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0);
+        // Samples are fixed when the window is made, and which GL answers is only known once it is: "auto" opens
+        // without them, asks the driver, and opens again with them on a graphics card (a blink at start there).
+        bool multisample = settings.antialiasing == AntiAliasingModes.Msaa4x;
+        Open(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        renderer = GlInfo.RendererName();
+        if (!multisample && AntiAliasingModes.Multisample(settings.antialiasing, GlInfo.IsSoftware(renderer)))
+        {
+            Raylib.CloseWindow();
+            multisample = true;
+            Open(flags | ConfigFlags.Msaa4xHint);
+        }
+        antialiasing = multisample ? "4x MSAA" : "none";
+        Log.Info($"GL renderer {renderer}; anti-aliasing {antialiasing} (setting {settings.antialiasing})");
         // Escape is the game's back button, never a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         int monitor = Raylib.GetCurrentMonitor();
@@ -43,6 +56,12 @@ public sealed class RaylibWindow : IDisposable
     }
 
     const int FallbackRefreshRate = 60;
+
+    /// <summary>Brings up a window opened hidden.</summary>
+    public void Show()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
     int pacedTo = -1;
 
     /// <summary>Paces the loop to the rate the game asks for (0: the rate set when the window opened).</summary>
@@ -63,6 +82,18 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
         settings.width = w;
         settings.height = h;
+    }
+
+    /// <summary>The GL driver's renderer string.</summary>
+    public readonly string renderer;
+    /// <summary>What the window draws edges with ("4x MSAA" or "none").</summary>
+    public readonly string antialiasing;
+
+    void Open(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.width, settings.height, Title);
+        if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (no display, or no OpenGL 3.3?)");
     }
 
     public bool shouldClose => Raylib.WindowShouldClose();

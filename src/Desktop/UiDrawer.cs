@@ -9,11 +9,12 @@ namespace Arcshot.Desktop;
 /// <summary>Draws the engine's UI canvases over the 3D frame and gives the engine its text measuring.</summary>
 public sealed class UiDrawer : IDisposable
 {
-    public readonly FontSet fonts = new();
+    public readonly FontSet fonts;
     readonly CanvasPainter painter;
 
-    public UiDrawer(Rendering.TextureCache textures)
+    public UiDrawer(Rendering.TextureCache textures, FontSet.Prepared? prepared = null)
     {
+        fonts = prepared is null ? new FontSet() : new FontSet(prepared);
         painter = new CanvasPainter(fonts, textures);
         TextMeasure.Provider = new FontTextMeasurer(fonts);
     }

@@ -13,6 +13,8 @@ public sealed class WindowSettings
     public int width { get; set; } = DefaultWidth;
     public int height { get; set; } = DefaultHeight;
     public bool fullscreen { get; set; }
+    /// <summary>"auto" (4× MSAA on a graphics card, none on a software renderer), "off" or "msaa4x".</summary>
+    public string antialiasing { get; set; } = AntiAliasingModes.Auto;
 
     public static string DefaultPath => Path.Combine(DataPaths.UserDataDirectory(), FileName);
 
@@ -28,6 +30,11 @@ public sealed class WindowSettings
                 Log.Warning($"{path}: window size {s.width}x{s.height} is out of range; using {DefaultWidth}x{DefaultHeight}");
                 s.width = DefaultWidth;
                 s.height = DefaultHeight;
+            }
+            if (!AntiAliasingModes.IsKnown(s.antialiasing))
+            {
+                Log.Warning($"{path}: antialiasing '{s.antialiasing}' is not one of {AntiAliasingModes.Auto}, {AntiAliasingModes.Off}, {AntiAliasingModes.Msaa4x}; using {AntiAliasingModes.Auto}");
+                s.antialiasing = AntiAliasingModes.Auto;
             }
             return s;
         }
@@ -64,4 +71,24 @@ public sealed class WindowSettings
             Log.Warning($"{path}: could not save the window settings ({ex.Message})");
         }
     }
+}
+
+/// <summary>The anti-aliasing setting's values.</summary>
+public static class AntiAliasingModes
+{
+    public const string Auto = "auto", Off = "off", Msaa4x = "msaa4x";
+
+    public static bool IsKnown(string? mode) => mode is Auto or Off or Msaa4x;
+
+    /// <summary>
+    /// Whether the window multisamples: always for "msaa4x", never for "off", and for "auto" only on a
+    /// graphics card. A software rasteriser pays for every sample in CPU time: 4× MSAA costs it more than
+    /// the rest of the frame, so there the edges stay hard.
+    /// </summary>
+    public static bool Multisample(string mode, bool softwareRenderer) => mode switch
+    {
+        Msaa4x => true,
+        Off => false,
+        _ => !softwareRenderer,
+    };
 }

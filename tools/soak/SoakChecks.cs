@@ -14,6 +14,8 @@ public sealed class SoakChecks
     /// <summary>Objects one life of a scene may add to what it started with (effects, spawned enemies, pieces).</summary>
     public const int LifeGrowthLimit = 600;
     public const int HeapSampleFrames = 1000;
+    /// <summary>Frames a scene runs before its object count is taken as its start.</summary>
+    public const int SettleFrames = 10;
     /// <summary>Heap growth past the warm-up's peak that counts as a leak.</summary>
     public const long HeapSlackBytes = 24L * 1024 * 1024;
     /// <summary>Share of the run that warms up caches (prefabs, sounds, the world scene's first visit).</summary>
@@ -24,7 +26,7 @@ public sealed class SoakChecks
     readonly Dictionary<string, int> mostAtStart = new(StringComparer.Ordinal);
     readonly int frames;
     Scene? scene;
-    int lifeStartCount;
+    int lifeStartCount, lifeFrames;
     long warmHeap, heapNow;
     int heapSamples;
 
@@ -43,12 +45,17 @@ public sealed class SoakChecks
         if (!ReferenceEquals(active, scene))
         {
             scene = active;
+            lifeFrames = 0;
+        }
+        // A scene's objects are counted once its first frames have run (scripts add theirs at start).
+        if (++lifeFrames == SettleFrames)
+        {
             lifeStartCount = count;
             if (mostAtStart.TryGetValue(active.path, out int most) && count > most + StartSlack)
                 return $"{active.path} started with {count} objects, {count - most} more than at an earlier start ({most})";
             mostAtStart[active.path] = Math.Max(most, count);
         }
-        else if (count > lifeStartCount + LifeGrowthLimit)
+        else if (lifeFrames > SettleFrames && count > lifeStartCount + LifeGrowthLimit)
             return $"{active.path} grew from {lifeStartCount} objects at its start to {count}";
         if (frame % HeapSampleFrames == 0)
         {

@@ -1,6 +1,3 @@
-using System.Reflection;
-using System.Runtime.InteropServices;
-
 namespace Arcshot.Desktop.Rendering;
 
 /// <summary>
@@ -10,24 +7,10 @@ namespace Arcshot.Desktop.Rendering;
 static unsafe class GlDepth
 {
     const uint DepthBufferBit = 0x00000100;
-    static readonly delegate* unmanaged<uint, void> glClear = Resolve();
+    static readonly delegate* unmanaged<uint, void> glClear = (delegate* unmanaged<uint, void>)GlLibrary.Export("glClear");
 
     public static void Clear()
     {
         if (glClear != null) glClear(DepthBufferBit);
-    }
-
-    static delegate* unmanaged<uint, void> Resolve()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (string name in names)
-        {
-            if (NativeLibrary.TryLoad(name, Assembly.GetExecutingAssembly(), null, out IntPtr lib)
-                && NativeLibrary.TryGetExport(lib, "glClear", out IntPtr fn))
-                return (delegate* unmanaged<uint, void>)fn;
-        }
-        return null;
     }
 }

@@ -3,12 +3,12 @@ using Raylib_cs;
 
 namespace Arcshot.Desktop.Rendering;
 
-/// <summary>The compiled lit shader and its uniform locations; setters skip values that did not change.</summary>
+/// <summary>One compiled variant of the lit shader and its uniform locations; setters skip values that did not change.</summary>
 public sealed unsafe class LitShader : IDisposable
 {
     public readonly Shader shader;
-    readonly int emission, objectLayer, flatShading, unlit, textureOffset, textureScale, lightCount, lightPosition, lightDirection,
-        lightColor, lightMask, ambientSky, ambientEquator, ambientGround, fogEnabled, fogColor, fogParams, viewPosition;
+    readonly int emission, objectLights, unlit, textureOffset, textureScale, lightCount, lightPosition, lightDirection,
+        lightColor, ambientSky, ambientEquator, ambientGround, fogEnabled, fogColor, fogParams, viewPosition;
 
     readonly Vector4[] positions = new Vector4[FrameScene.MaxLights];
     readonly Vector4[] directions = new Vector4[FrameScene.MaxLights];
@@ -17,16 +17,17 @@ public sealed unsafe class LitShader : IDisposable
 
     Vector3 lastEmission = new(float.NaN);
     Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
-    int lastLayer = -1, lastFlat = -1, lastUnlit = -1;
+    int lastLayer = -1, lastUnlit = -1, lightsInUse;
+    const float MinRange = 1e-4f;
 
-    public LitShader()
+    public LitShader(bool textured = true, bool flat = false)
     {
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Variant(LitShaderSource.Vertex, textured, flat), LitShaderSource.Variant(LitShaderSource.Fragment, textured, flat));
         if (!Raylib.IsShaderValid(shader)) throw new WindowException("the lit shader did not compile (OpenGL 3.3 is needed)");
-        // Raylib finds mvp, matModel, matNormal, colDiffuse and texture0 by their names; the rest are ours.
+        // Raylib finds mvp, matModel, colDiffuse and texture0 by their names; the rest are ours. There is no
+        // matNormal: with it raylib would invert the model matrix on every draw.
         emission = Loc("emission");
-        objectLayer = Loc("objectLayer");
-        flatShading = Loc("flatShading");
+        objectLights = Loc("objectLights");
         unlit = Loc("unlit");
         textureOffset = Loc("textureOffset");
         textureScale = Loc("textureScale");
@@ -34,7 +35,6 @@ public sealed unsafe class LitShader : IDisposable
         lightPosition = Loc("lightPosition");
         lightDirection = Loc("lightDirection");
         lightColor = Loc("lightColor");
-        lightMask = Loc("lightMask");
         ambientSky = Loc("ambientSky");
         ambientEquator = Loc("ambientEquator");
         ambientGround = Loc("ambientGround");
@@ -55,17 +55,20 @@ public sealed unsafe class LitShader : IDisposable
         {
             ref readonly LightItem l = ref scene.lights[i];
             positions[i] = new Vector4(l.position, (float)l.kind);
-            directions[i] = new Vector4(l.direction, l.range);
+            float range = MathF.Max(l.range, MinRange);
+            directions[i] = new Vector4(l.direction, 1f / (range * range));
             colors[i] = new Vector4(l.color, MathF.Cos(l.spotAngle * 0.5f * MathF.PI / 180f));
             masks[i] = l.cullingMask;
         }
         SetInt(lightCount, n);
+        this.lightsInUse = n;
+        // The lights may differ from the last camera's: the next object sends its layer's set again.
+        lastLayer = -1;
         if (n > 0)
         {
             fixed (Vector4* p = positions) Raylib.SetShaderValueV(shader, lightPosition, p, ShaderUniformDataType.Vec4, n);
             fixed (Vector4* p = directions) Raylib.SetShaderValueV(shader, lightDirection, p, ShaderUniformDataType.Vec4, n);
             fixed (Vector4* p = colors) Raylib.SetShaderValueV(shader, lightColor, p, ShaderUniformDataType.Vec4, n);
-            fixed (int* p = masks) Raylib.SetShaderValueV(shader, lightMask, p, ShaderUniformDataType.Int, n);
         }
         SetVec3(ambientSky, look.ambientSky);
         SetVec3(ambientEquator, look.ambientEquator);
@@ -80,9 +83,13 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Per object: only what differs from the previous object is sent.</summary>
     public void SetObject(in DrawItem item)
     {
-        if (item.layer != lastLayer) { lastLayer = item.layer; SetInt(objectLayer, item.layer); }
-        int flat = item.flatShaded ? 1 : 0;
-        if (flat != lastFlat) { lastFlat = flat; SetInt(flatShading, flat); }
+        if (item.layer != lastLayer)
+        {
+            lastLayer = item.layer;
+            int reach = 0;
+            for (int i = 0; i < lightsInUse; i++) reach |= ((masks[i] >> item.layer) & 1) << i;
+            SetInt(objectLights, reach);
+        }
         int u = item.unlit ? 1 : 0;
         if (u != lastUnlit) { lastUnlit = u; SetInt(unlit, u); }
         if (item.textureScale != lastScale)

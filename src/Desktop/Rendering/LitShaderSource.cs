@@ -3,19 +3,24 @@ namespace Arcshot.Desktop.Rendering;
 /// <summary>
 /// The lit shader (GLSL 330): a light array where each light has a layer mask, three-colour ambient by
 /// normal direction, emission, linear fog and optional flat (per-face) shading for the low-poly look.
+/// Compiled in variants: TEXTURED samples the material's texture (an untextured surface skips the fetch),
+/// FLAT takes the face normal from screen-space slopes (meshes whose own normals are smoothed). Normals are
+/// turned by the model matrix's cofactors, so no matrix is inverted per draw.
 /// </summary>
 static class LitShaderSource
 {
+    /// <summary>The source of one variant.</summary>
+    public static string Variant(string body, bool textured, bool flat)
+        => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (flat ? "#define FLAT\n" : "") + body;
+
     public const string Vertex =
         """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec2 textureOffset;
         uniform vec2 textureScale;
         out vec3 fragPosition;
@@ -26,7 +31,16 @@ static class LitShaderSource
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * textureScale + textureOffset;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifndef FLAT
+            // The cofactor matrix is the inverse transpose times the determinant: normals stay square to
+            // surfaces under any scale, and the determinant's sign turns them back out of mirrored objects.
+            mat3 m = mat3(matModel);
+            vec3 c0 = cross(m[1], m[2]);
+            mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactors * vertexNormal) * sign(dot(m[0], c0));
+        #else
+            fragNormal = vec3(0.0, 1.0, 0.0);
+        #endif
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -34,11 +48,7 @@ static class LitShaderSource
 
     public const string Fragment =
         """
-        #version 330
         #define MAX_LIGHTS 16
-        #define DIRECTIONAL 0
-        #define POINT 1
-        #define SPOT 2
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -46,14 +56,12 @@ static class LitShaderSource
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int objectLayer;
-        uniform int flatShading;
+        uniform int objectLights;                 // bit i: light i reaches this object's layer
         uniform int unlit;
         uniform int lightCount;
         uniform vec4 lightPosition[MAX_LIGHTS];   // xyz position, w kind
-        uniform vec4 lightDirection[MAX_LIGHTS];  // xyz travel direction, w range
+        uniform vec4 lightDirection[MAX_LIGHTS];  // xyz travel direction, w 1 / range squared
         uniform vec4 lightColor[MAX_LIGHTS];      // rgb colour x intensity, a cosine of the half cone
-        uniform int lightMask[MAX_LIGHTS];
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
@@ -65,41 +73,39 @@ static class LitShaderSource
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 toView = viewPosition - fragPosition;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
             if (unlit == 1) { finalColor = albedo; return; }
-            vec3 n;
-            if (flatShading == 1)
-            {
-                // One normal per face from the screen-space slope: crisp facets on any mesh.
-                n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-                if (dot(n, toView) < 0.0) n = -n;
-            }
-            else n = normalize(fragNormal);
+            vec3 toView = viewPosition - fragPosition;
+        #ifdef FLAT
+            // One normal per face from the screen-space slope: crisp facets on any mesh.
+            vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            if (dot(n, toView) < 0.0) n = -n;
+        #else
+            vec3 n = normalize(fragNormal);
+        #endif
 
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec3 light = ambient;
-            for (int i = 0; i < MAX_LIGHTS; i++)
+            for (int i = 0; i < lightCount; i++)
             {
-                if (i >= lightCount) break;
-                if (((lightMask[i] >> objectLayer) & 1) == 0) continue;
-                int kind = int(lightPosition[i].w);
-                vec3 l;
-                float attenuation = 1.0;
-                if (kind == DIRECTIONAL) l = -lightDirection[i].xyz;
-                else
+                if ((objectLights & (1 << i)) == 0) continue;
+                vec4 p = lightPosition[i];
+                vec4 dir = lightDirection[i];
+                if (p.w < 0.5) { light += lightColor[i].rgb * max(dot(n, -dir.xyz), 0.0); continue; }
+                vec3 d = p.xyz - fragPosition;
+                float dd = dot(d, d);
+                vec3 l = d * inversesqrt(max(dd, 1e-8));
+                float r = clamp(1.0 - dd * dir.w, 0.0, 1.0);
+                float attenuation = r * r;
+                if (p.w > 1.5)
                 {
-                    vec3 d = lightPosition[i].xyz - fragPosition;
-                    float dist = length(d);
-                    l = d / max(dist, 1e-4);
-                    float r = clamp(1.0 - pow(dist / max(lightDirection[i].w, 1e-4), 2.0), 0.0, 1.0);
-                    attenuation = r * r;
-                    if (kind == SPOT)
-                    {
-                        float cosOuter = lightColor[i].a;
-                        float cosInner = mix(cosOuter, 1.0, 0.25);
-                        attenuation *= smoothstep(cosOuter, cosInner, dot(-l, lightDirection[i].xyz));
-                    }
+                    float cosOuter = lightColor[i].a;
+                    float cosInner = mix(cosOuter, 1.0, 0.25);
+                    attenuation *= smoothstep(cosOuter, cosInner, dot(-l, dir.xyz));
                 }
                 light += lightColor[i].rgb * max(dot(n, l), 0.0) * attenuation;
             }

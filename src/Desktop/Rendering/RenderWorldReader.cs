@@ -12,7 +12,7 @@ namespace Arcshot.Desktop.Rendering;
 /// </summary>
 public sealed partial class RenderWorldReader : ISceneReader
 {
-    const int MaterialIdBits = 15;
+    const int MaterialIdBits = 13;
     readonly Dictionary<EngineMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineMesh, (int index, int version)> uploaded = new(ReferenceEqualityComparer.Instance);
     EngineMaterial? fallbackMaterial;

@@ -10,6 +10,10 @@ public sealed class TextureCache : IDisposable
     const string Folder = "textures";
     static readonly string[] extensions = [".png", ".jpg", ".bmp"];
     readonly Dictionary<string, Texture2D> byName = new(StringComparer.Ordinal);
+    readonly Dictionary<uint, Ui.SpriteBands> bandsById = new();
+
+    /// <summary>The see-through middles of a painted texture, when it has any (see <see cref="Ui.SpriteBands"/>).</summary>
+    public Ui.SpriteBands? Bands(uint id) => bandsById.GetValueOrDefault(id);
 
     /// <summary>The GL id of a texture, 0 when the name is empty or no such image exists (logged once).</summary>
     public uint Get(ContentLibrary content, string name) => GetTexture(content, name).Id;
@@ -19,7 +23,7 @@ public sealed class TextureCache : IDisposable
     {
         if (string.IsNullOrEmpty(name)) return default;
         if (byName.TryGetValue(name, out Texture2D t)) return t;
-        t = FromRecipe(content, name);
+        t = FromRecipe(content, name, bandsById);
         if (t.Id == 0 && ContentLibrary.IsSafeRelativePath(name))
         {
             foreach (string ext in extensions)
@@ -39,7 +43,7 @@ public sealed class TextureCache : IDisposable
     }
 
     // A painted texture (textures/<name>.yaml) comes first: the engine paints it, we only upload the pixels.
-    static unsafe Texture2D FromRecipe(ContentLibrary content, string name)
+    static unsafe Texture2D FromRecipe(ContentLibrary content, string name, Dictionary<uint, Ui.SpriteBands> bands)
     {
         TextureRecipe? recipe;
         try { recipe = content.LoadAsset<TextureRecipe>(name); }
@@ -63,6 +67,7 @@ public sealed class TextureCache : IDisposable
             Texture2D t = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(t, recipe.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            if (t.Id != 0 && Ui.SpriteBands.Find(recipe.rgba, recipe.width, recipe.height) is { } b) bands[t.Id] = b;
             return t;
         }
     }
@@ -72,5 +77,6 @@ public sealed class TextureCache : IDisposable
         foreach (Texture2D t in byName.Values)
             if (t.Id != 0) Raylib.UnloadTexture(t);
         byName.Clear();
+        bandsById.Clear();
     }
 }

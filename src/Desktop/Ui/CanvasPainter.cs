@@ -55,7 +55,7 @@ public sealed class CanvasPainter
         Rectangle box = ToWindow(rt.screenRect, screenHeight);
         if (image.sprite.Length > 0 && textures.GetTexture(engine.content, image.sprite) is { Id: not 0 } sprite)
         {
-            DrawSprite(image, sprite, box, color);
+            DrawSprite(image, sprite, textures.Bands(sprite.Id), box, color);
             return;
         }
         if (image.shape == ImageShape.Ring)
@@ -104,12 +104,13 @@ public sealed class CanvasPainter
     }
 
     /// <summary>A sprite stretched over its box, tinted; bar fills cut it like a shape, radial fills show it whole.</summary>
-    static void DrawSprite(EngineImage image, Texture2D sprite, Rectangle box, Color color)
+    static void DrawSprite(EngineImage image, Texture2D sprite, SpriteBands? bands, Rectangle box, Color color)
     {
         var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
         bool bar = image.type == ImageType.Filled && image.fillMethod != FillMethod.Radial360;
         if (!bar)
         {
+            if (bands is not null) { bands.Draw(sprite, box, color); return; }
             Raylib.DrawTexturePro(sprite, source, box, Vector2.Zero, 0f, color);
             return;
         }

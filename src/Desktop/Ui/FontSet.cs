@@ -16,6 +16,8 @@ public sealed unsafe class FontSet : IDisposable
 {
     public const string Family = "DejaVu Sans";
     const int BakeSize = 64;
+    /// <summary>Raylib's own padding round each glyph in a TrueType atlas.</summary>
+    const int GlyphPadding = 4;
     const float LineHeightFactor = 1.2f;
     static readonly TimeSpan fcTimeout = TimeSpan.FromSeconds(5);
 
@@ -23,26 +25,90 @@ public sealed unsafe class FontSet : IDisposable
     public readonly bool isFallback;
     readonly bool boldIsOwn;
 
-    public FontSet()
+    /// <summary>Finds and rasterises the faces on a worker thread; the GL upload waits for the window.</summary>
+    public static Task<Prepared> PrepareInBackground() => Task.Run(Prepare);
+
+    /// <summary>The faces' glyphs and atlases in memory, not yet on the GPU.</summary>
+    public sealed class Prepared
+    {
+        internal Font regular, bold;
+        internal Raylib_cs.Image regularAtlas, boldAtlas;
+        internal string? regularFile, boldFile;
+    }
+
+    // The two faces are found and rasterised side by side: each is a fontconfig lookup and a glyph bake.
+    static Prepared Prepare()
     {
         int[] codepoints = Codepoints();
-        string? regularFile = FindFont(Family), boldFile = FindFont(Family + ":bold");
-        if (regularFile is null)
+        Task<(string?, Font, Raylib_cs.Image)> boldMade = Task.Run(() => Face(Family + ":bold", codepoints));
+        var (regularFile, regularFace, regularAtlas) = Face(Family, codepoints);
+        var (boldFile, boldFace, boldAtlas) = boldMade.GetAwaiter().GetResult();
+        var p = new Prepared { regularFile = regularFile, regular = regularFace, regularAtlas = regularAtlas };
+        if (regularFile is null || boldFile is null || boldFile == regularFile)
+        {
+            // Not on the GPU yet: only the glyphs and their boxes are freed.
+            if (boldFace.Glyphs != null) Raylib.UnloadFontData(boldFace.Glyphs, boldFace.GlyphCount);
+            if (boldFace.Recs != null) Raylib.MemFree(boldFace.Recs);
+            if (boldAtlas.Data != null) Raylib.UnloadImage(boldAtlas);
+            return p;
+        }
+        p.boldFile = boldFile;
+        p.bold = boldFace;
+        p.boldAtlas = boldAtlas;
+        return p;
+    }
+
+    static (string? file, Font face, Raylib_cs.Image atlas) Face(string pattern, int[] codepoints)
+    {
+        string? file = FindFont(pattern);
+        if (file is null) return (null, default, default);
+        Font face = Rasterise(file, codepoints, out Raylib_cs.Image atlas);
+        return (file, face, atlas);
+    }
+
+    public FontSet() : this(Prepare()) { }
+
+    public FontSet(Prepared prepared)
+    {
+        if (prepared.regularFile is null || prepared.regular.GlyphCount == 0)
         {
             Log.Warning($"No TrueType font for '{Family}' found through fontconfig; labels use raylib's built-in font");
             regular = bold = Raylib.GetFontDefault();
             isFallback = true;
             return;
         }
-        regular = Bake(regularFile, codepoints);
-        boldIsOwn = boldFile is not null && boldFile != regularFile;
-        bold = boldIsOwn ? Bake(boldFile!, codepoints) : regular;
-        Log.Info($"UI font: {regularFile}" + (boldIsOwn ? $", bold {boldFile}" : ""));
+        regular = Upload(prepared.regular, prepared.regularAtlas);
+        boldIsOwn = prepared.boldFile is not null && prepared.bold.GlyphCount > 0;
+        bold = boldIsOwn ? Upload(prepared.bold, prepared.boldAtlas) : regular;
+        Log.Info($"UI font: {prepared.regularFile}" + (boldIsOwn ? $", bold {prepared.boldFile}" : ""));
     }
 
-    static Font Bake(string file, int[] codepoints)
+    // What raylib's LoadFontEx does, split where the GL part starts: glyphs and atlas need no context.
+    static Font Rasterise(string file, int[] codepoints, out Raylib_cs.Image atlas)
     {
-        Font f = Raylib.LoadFontEx(file, BakeSize, codepoints, codepoints.Length);
+        atlas = default;
+        byte[] bytes = File.ReadAllBytes(file);
+        var font = new Font { BaseSize = BakeSize, GlyphCount = codepoints.Length };
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, bytes.Length, BakeSize, cps, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        font.GlyphPadding = GlyphPadding;
+        Rectangle* recs;
+        atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BakeSize, GlyphPadding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
+        }
+        return font;
+    }
+
+    static Font Upload(Font f, Raylib_cs.Image atlas)
+    {
+        f.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
@@ -84,15 +150,49 @@ public sealed unsafe class FontSet : IDisposable
 
     Font Face(bool wantBold) => wantBold ? bold : regular;
 
+    // Glyph index by codepoint for each face: raylib's own lookup walks every glyph for every character.
+    int[]? regularIndex, boldIndex;
+
+    int[] IndexOf(bool wantBold) => wantBold && boldIsOwn
+        ? boldIndex ??= GlyphTable(bold)
+        : regularIndex ??= GlyphTable(regular);
+
+    static int[] GlyphTable(Font font)
+    {
+        int highest = 0;
+        for (int i = 0; i < font.GlyphCount; i++) highest = Math.Max(highest, font.Glyphs[i].Value);
+        // Codepoints the font lacks fall to raylib's choice for them (its '?' or the first glyph).
+        var table = new int[highest + 2];
+        table.AsSpan().Fill(-1);
+        for (int i = 0; i < font.GlyphCount; i++) if (table[font.Glyphs[i].Value] < 0) table[font.Glyphs[i].Value] = i;
+        int missing = Raylib.GetGlyphIndex(font, highest + 1);
+        for (int c = 0; c < table.Length; c++) if (table[c] < 0) table[c] = missing;
+        return table;
+    }
+
+    static int Glyph(int[] table, Font font, int cp) => (uint)cp < (uint)table.Length ? table[cp] : Raylib.GetGlyphIndex(font, cp);
+
+    /// <summary>What raylib's DrawTextCodepoint draws, with the glyph already looked up.</summary>
+    static void DrawGlyph(Font font, int index, Vector2 at, float scale, Color color)
+    {
+        Rectangle r = font.Recs[index];
+        GlyphInfo g = font.Glyphs[index];
+        float pad = font.GlyphPadding;
+        var source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        var target = new Rectangle(at.X + (g.OffsetX - pad) * scale, at.Y + (g.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
+        Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, color);
+    }
+
     /// <summary>Width of a one-line text at a size (pixels when the size is in pixels).</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool wantBold)
     {
         Font font = Face(wantBold);
+        int[] table = IndexOf(wantBold);
         float scale = size / font.BaseSize, width = 0f;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = Codepoint(text, ref i);
-            width += Advance(font, cp) * scale;
+            width += Advance(font, Glyph(table, font, cp)) * scale;
         }
         // Faux bold (no bold face) smears one pixel wider.
         return wantBold && !boldIsOwn ? width + FauxBoldOffset(size) : width;
@@ -104,6 +204,7 @@ public sealed unsafe class FontSet : IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool wantBold, Color color)
     {
         Font font = Face(wantBold);
+        int[] table = IndexOf(wantBold);
         float scale = size / font.BaseSize;
         bool faux = wantBold && !boldIsOwn;
         float fauxOffset = FauxBoldOffset(size);
@@ -112,20 +213,20 @@ public sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < text.Length; i++)
         {
             int cp = Codepoint(text, ref i);
+            int index = Glyph(table, font, cp);
             if (cp != ' ')
             {
-                Raylib.DrawTextCodepoint(font, cp, pen, size, color);
-                if (faux) Raylib.DrawTextCodepoint(font, cp, pen + new Vector2(fauxOffset, 0f), size, color);
+                DrawGlyph(font, index, pen, scale, color);
+                if (faux) DrawGlyph(font, index, pen + new Vector2(fauxOffset, 0f), scale, color);
             }
-            pen.X += Advance(font, cp) * scale;
+            pen.X += Advance(font, index) * scale;
         }
     }
 
     static float FauxBoldOffset(float size) => MathF.Max(1f, size / 24f);
 
-    static float Advance(Font font, int cp)
+    static float Advance(Font font, int index)
     {
-        int index = Raylib.GetGlyphIndex(font, cp);
         GlyphInfo g = font.Glyphs[index];
         return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
     }

@@ -5,13 +5,15 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// A sound held as float samples (mono, or stereo interleaved left/right). Content clips are synthesized
-/// once from their recipe in content/audio/&lt;name&gt;.yaml (format in content/README.md). The recipe is
-/// read and checked at load; a long clip (music) is then synthesized on a worker thread so a scene load
-/// does not wait for it, and the first use of its samples waits if it is not done yet.
+/// from their recipe in content/audio/&lt;name&gt;.yaml (format in content/README.md). The recipe is read and
+/// checked at load. A short clip is made then (once per process: see <see cref="SoundCache"/>). A long clip
+/// (music) is made only when something plays or asks for it, on a worker thread, from the user's sound cache
+/// when the recipe was made before; the mixer plays it from the moment it is there and never waits for it.
+/// Its samples are let go again when nothing plays it and they can be read back from the cache.
 /// </summary>
 public sealed class AudioClip : IContentAsset<AudioClip>
 {
-    /// <summary>Clips at least this long are synthesized in the background.</summary>
+    /// <summary>Clips at least this long are made in the background, on demand.</summary>
     const float BackgroundSeconds = 4f;
     const string MixerFolder = "mixers/"; // audio/mixers/ holds mixers, not sounds
 
@@ -19,9 +21,16 @@ public sealed class AudioClip : IContentAsset<AudioClip>
 
     float[]? rendered;
     Task<float[]>? rendering;
+    readonly Func<float[]>? render;
+    readonly string? cachePath;
+    bool cachedOnDisk;
+    readonly object gate = new();
 
-    /// <summary>Samples, interleaved when stereo; <see cref="samples"/> × <see cref="channels"/> long.</summary>
-    internal float[] data => rendered ?? FinishRendering();
+    /// <summary>Voices playing this clip now (the mixer counts them).</summary>
+    internal int playingVoices;
+
+    /// <summary>Samples, interleaved when stereo; <see cref="samples"/> × <see cref="channels"/> long. Waits for a long clip.</summary>
+    internal float[] data => rendered ?? Wait();
 
     public int channels { get; }
     public int frequency { get; }
@@ -31,6 +40,9 @@ public sealed class AudioClip : IContentAsset<AudioClip>
 
     /// <summary>Length in seconds.</summary>
     public float length => samples / (float)frequency;
+
+    /// <summary>A long clip: made on demand and let go when not playing.</summary>
+    public bool isStreamed => render is not null;
 
     internal AudioClip(string name, float[] data, int channels, int frequency)
     {
@@ -44,25 +56,100 @@ public sealed class AudioClip : IContentAsset<AudioClip>
         samples = data.Length / channels;
     }
 
-    /// <summary>A clip whose samples <paramref name="render"/> makes: now, or on a worker thread when long.</summary>
-    internal AudioClip(string name, int frames, int channels, int frequency, Func<float[]> render)
+    /// <summary>
+    /// A clip whose samples <paramref name="render"/> makes: now (shared by key) when short, on demand when long.
+    /// <paramref name="key"/> names the recipe's content; null keeps the samples out of every cache.
+    /// </summary>
+    internal AudioClip(string name, int frames, int channels, int frequency, Func<float[]> render, string? key)
     {
         this.name = name;
         this.channels = channels;
         this.frequency = frequency;
         samples = frames;
-        if (length >= BackgroundSeconds) rendering = Task.Run(render);
-        else rendered = render();
+        if (length < BackgroundSeconds) rendered = key is null ? render() : SoundCache.Shared(key, render);
+        else
+        {
+            this.render = render;
+            cachePath = key is null ? null : SoundCache.FilePath(name, key);
+        }
     }
 
-    /// <summary>The samples are synthesized (playing it now will not wait).</summary>
+    /// <summary>The samples are there (playing it now starts at once).</summary>
     public bool isReadyToPlay => rendered is not null || rendering is { IsCompleted: true };
 
-    float[] FinishRendering()
+    /// <summary>Starts making a long clip's samples in the background, if they are not there or on the way.</summary>
+    public void Preload()
     {
-        rendered = rendering!.GetAwaiter().GetResult();
-        rendering = null;
-        return rendered;
+        if (render is null) return;
+        lock (gate)
+        {
+            if (rendered is not null || rendering is not null) return;
+            rendering = Task.Run(Make);
+        }
+    }
+
+    /// <summary>
+    /// Makes sure a long clip's samples are in the sound cache, without keeping them: the tracks that play later
+    /// are made one after another in the background while the first one plays.
+    /// </summary>
+    public void Precache()
+    {
+        if (render is null || cachePath is null || cachedOnDisk) return;
+        SoundCache.InBackground(() =>
+        {
+            if (cachedOnDisk || rendered is not null || rendering is not null || File.Exists(cachePath)) return;
+            float[] made = render();
+            cachedOnDisk = SoundCache.Write(cachePath, made, channels, frequency);
+        });
+    }
+
+    /// <summary>The samples when they are there; otherwise starts making them and returns null (the mixer's path).</summary>
+    internal float[]? TryData()
+    {
+        if (rendered is not null) return rendered;
+        Task<float[]>? task = rendering;
+        if (task is null) { Preload(); return null; }
+        if (!task.IsCompleted) return null;
+        return Wait();
+    }
+
+    float[] Wait()
+    {
+        Preload();
+        lock (gate)
+        {
+            if (rendered is not null) return rendered;
+            rendered = rendering!.GetAwaiter().GetResult();
+            rendering = null;
+            return rendered;
+        }
+    }
+
+    float[] Make()
+    {
+        float[]? data = SoundCache.Read(cachePath, channels, frequency, samples);
+        if (data is not null)
+        {
+            cachedOnDisk = true;
+            return data;
+        }
+        var watch = Stopwatch.StartNew();
+        data = render!();
+        cachedOnDisk = SoundCache.Write(cachePath, data, channels, frequency);
+        Log.Info($"Synthesized {name} in {watch.ElapsedMilliseconds} ms" + (cachedOnDisk ? ", kept in the sound cache" : ""));
+        return data;
+    }
+
+    /// <summary>Nothing plays a long clip any more: its samples go, when the cache can give them back.</summary>
+    internal void LetGo()
+    {
+        if (render is null || !cachedOnDisk || playingVoices > 0) return;
+        lock (gate)
+        {
+            if (rendering is { IsCompleted: false }) return;
+            rendered = null;
+            rendering = null;
+        }
     }
 
     /// <summary>A clip from samples made in code (interleaved when stereo). The array is copied.</summary>
@@ -90,15 +177,16 @@ public sealed class AudioClip : IContentAsset<AudioClip>
     internal static AudioClip FromFile(string fullPath, string displayPath, string name)
     {
         var watch = Stopwatch.StartNew();
-        AudioClip clip = SynthRecipe.Build(name, YamlFile.Load(fullPath, displayPath));
-        string how = clip.isReadyToPlay ? $"synthesized in {watch.ElapsedMilliseconds} ms" : "synthesizing in the background";
+        string key = SoundCache.Key(File.ReadAllBytes(fullPath));
+        AudioClip clip = SynthRecipe.Build(name, YamlFile.Load(fullPath, displayPath), key);
+        string how = clip.isReadyToPlay ? $"ready in {watch.ElapsedMilliseconds} ms" : "made when it first plays";
         Log.Info($"Loaded sound {name}: {clip.length:0.###} s, {(clip.channels == 1 ? "mono" : "stereo")}, {how}");
         return clip;
     }
 
     /// <summary>Synthesizes a recipe given as text (tests and tools); errors name <paramref name="displayPath"/>.</summary>
     public static AudioClip FromRecipe(string name, string recipeYaml, string displayPath = "recipe.yaml")
-        => SynthRecipe.Build(name, YamlFile.Parse(recipeYaml, displayPath));
+        => SynthRecipe.Build(name, YamlFile.Parse(recipeYaml, displayPath), SoundCache.Key(System.Text.Encoding.UTF8.GetBytes(recipeYaml)));
 
     public override string ToString() => $"AudioClip {name}";
 }

@@ -6,7 +6,6 @@ public sealed partial class AudioSystem
     const float MaxRate = 8f; // clip samples per output sample at most (pitch × group pitch × rate ratio)
 
     readonly float[] direct = new float[BlockFrames * 2];   // sources without a mixer group
-    readonly float[] headlessScratch = new float[BlockFrames * 2];
     float lastListenerGain = 1f;
     bool mixedOnce;
 
@@ -27,6 +26,11 @@ public sealed partial class AudioSystem
         }
     }
 
+    /// <summary>
+    /// Nobody listens (the headless host, tests): every playing sound moves on by the frame's time exactly as
+    /// mixing would move it, loops wrap and ends free their voices, but no sample is read or summed, and a
+    /// long clip is never synthesized for it.
+    /// </summary>
     void AdvanceHeadless(float dt)
     {
         headlessCarry += dt * (double)outputSampleRate;
@@ -35,8 +39,37 @@ public sealed partial class AudioSystem
         for (int done = 0; done < frames;)
         {
             int n = Math.Min(BlockFrames, frames - done);
-            MixBlock(headlessScratch.AsSpan(0, n * outputChannels), n);
+            AdvanceBlock(n);
             done += n;
+        }
+    }
+
+    void AdvanceBlock(int frames)
+    {
+        for (int m = 0; m < mixers.Count; m++) mixers[m].BeginBlock(frames, BlockFrames);
+        for (int i = 0; i < voices.Length; i++)
+        {
+            ref Voice v = ref voices[i];
+            if (v.state != VoiceState.Playing) continue;
+            AudioSource s = v.source!;
+            if (s.paused || IsHeldByListener(s)) continue;
+            AudioMixerGroup? g = s.outputAudioMixerGroup;
+            if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames); }
+            AudioClip clip = v.clip!;
+            float rate = MathF.Min(MaxRate, clip.frequency / (float)outputSampleRate * MathF.Max(0f, s.pitch) * (g?.chainPitch ?? 1f));
+            // The same sum, step by step, that mixing makes, so a sound ends on the same frame either way.
+            double pos = v.position;
+            int length = clip.samples;
+            bool loop = !v.oneShot && s.loop, ended = false;
+            for (int f = 0; f < frames; f++)
+            {
+                pos += rate;
+                if (pos < length) continue;
+                if (!loop) { ended = true; break; }
+                pos %= length;
+            }
+            v.position = pos;
+            if (ended) Free(i);
         }
     }
 
@@ -55,6 +88,8 @@ public sealed partial class AudioSystem
             if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames); }
 
             AudioClip clip = v.clip!;
+            // A long clip still being made stays where it is, silent, until it is there: the frame never waits.
+            if (clip.TryData() is not { } samples) continue;
             float rate = MathF.Min(MaxRate, clip.frequency / (float)outputSampleRate * MathF.Max(0f, s.pitch) * (g?.chainPitch ?? 1f));
             float level = s.mute ? 0f : MathF.Max(0f, s.volume) * v.volumeScale;
             float pan = Math.Clamp(s.panStereo, -1f, 1f);
@@ -63,8 +98,8 @@ public sealed partial class AudioSystem
             Span<float> bus = g is null ? direct.AsSpan(0, frames * 2) : g.bus.AsSpan(0, frames * 2);
             bool loop = !v.oneShot && s.loop;
             bool ended = clip.channels == 1
-                ? RenderMono(ref v, bus, frames, rate, left, right, loop)
-                : RenderStereo(ref v, bus, frames, rate, left, right, loop);
+                ? RenderMono(ref v, samples, bus, frames, rate, left, right, loop)
+                : RenderStereo(ref v, samples, bus, frames, rate, left, right, loop);
             if (ended) Free(i);
         }
 
@@ -94,10 +129,9 @@ public sealed partial class AudioSystem
     }
 
     /// <summary>Adds a mono voice into a stereo bus with linear interpolation; true when it played to its end.</summary>
-    static bool RenderMono(ref Voice v, Span<float> bus, int frames, float rate, float left, float right, bool loop)
+    static bool RenderMono(ref Voice v, float[] d, Span<float> bus, int frames, float rate, float left, float right, bool loop)
     {
-        float[] d = v.clip!.data;
-        int length = v.clip.samples;
+        int length = v.clip!.samples;
         double pos = v.position;
         float gl = v.gainLeft, gr = v.gainRight;
         float dl = (left - gl) / frames, dr = (right - gr) / frames;
@@ -139,10 +173,9 @@ public sealed partial class AudioSystem
         return ended;
     }
 
-    static bool RenderStereo(ref Voice v, Span<float> bus, int frames, float rate, float left, float right, bool loop)
+    static bool RenderStereo(ref Voice v, float[] d, Span<float> bus, int frames, float rate, float left, float right, bool loop)
     {
-        float[] d = v.clip!.data;
-        int length = v.clip.samples;
+        int length = v.clip!.samples;
         double pos = v.position;
         float gl = v.gainLeft, gr = v.gainRight;
         float dl = (left - gl) / frames, dr = (right - gr) / frames;

@@ -34,6 +34,9 @@ public sealed partial class AudioSystem : EngineSystem
 
     /// <summary>True until a host first calls <see cref="Mix"/>; while true, frames advance the sounds silently.</summary>
     public bool headlessAdvance { get; set; } = true;
+
+    /// <summary>A host pulls the sound (or said it will): someone may hear it.</summary>
+    public bool isHeard => !headlessAdvance;
     double headlessCarry;
 
     public override int order => 1000;
@@ -126,6 +129,9 @@ public sealed partial class AudioSystem : EngineSystem
         v.delay = delay;
         v.scheduledFrame = engine.time.frameCount;
         v.serial = nextSerial++;
+        clip.playingVoices++;
+        // Someone will hear it: a long clip starts being made now, not when the mixer first reaches it.
+        if (!headlessAdvance) clip.Preload();
         return slot;
     }
 
@@ -153,7 +159,9 @@ public sealed partial class AudioSystem : EngineSystem
         AudioSource s = v.source!;
         if (v.oneShot) s.oneShotCount--;
         else if (s.voiceSlot == slot && s.voiceSerial == v.serial) s.OnMainVoiceEnded();
+        AudioClip clip = v.clip!;
         v = default;
+        if (--clip.playingVoices == 0) clip.LetGo();
     }
 
     internal void StopAll(AudioSource s)

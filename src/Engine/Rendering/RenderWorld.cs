@@ -13,12 +13,12 @@ public sealed partial class RenderWorld : EngineSystem
     const int LateOrder = 1000;
 
     internal readonly List<Camera> cameraList = new();
-    readonly List<Renderer> rendererList = new();
-    readonly List<MeshRenderer> meshRendererList = new();
-    readonly List<SpriteQuad> spriteQuadList = new();
-    readonly List<LineRenderer> lineRendererList = new();
-    readonly List<Light> lightList = new();
-    internal readonly List<ParticleSystem> particleSystemList = new();
+    readonly Registry<Renderer> rendererList = new();
+    readonly Registry<MeshRenderer> meshRendererList = new();
+    readonly Registry<SpriteQuad> spriteQuadList = new();
+    readonly Registry<LineRenderer> lineRendererList = new();
+    readonly Registry<Light> lightList = new();
+    readonly Registry<ParticleSystem> particleSystemList = new();
     Frustum[] frusta = new Frustum[4];
     int[] cameraMasks = new int[4];
 
@@ -28,13 +28,13 @@ public sealed partial class RenderWorld : EngineSystem
     /// <summary>Enabled cameras, lowest depth first (the order to draw them in).</summary>
     public RenderList<Camera> cameras => new(cameraList);
     /// <summary>Every enabled renderer of any kind (for visibility and counting).</summary>
-    public RenderList<Renderer> renderers => new(rendererList);
-    public RenderList<MeshRenderer> meshRenderers => new(meshRendererList);
-    public RenderList<SpriteQuad> spriteQuads => new(spriteQuadList);
-    public RenderList<LineRenderer> lineRenderers => new(lineRendererList);
-    public RenderList<Light> lights => new(lightList);
+    public RenderList<Renderer> renderers => new(rendererList.View());
+    public RenderList<MeshRenderer> meshRenderers => new(meshRendererList.View());
+    public RenderList<SpriteQuad> spriteQuads => new(spriteQuadList.View());
+    public RenderList<LineRenderer> lineRenderers => new(lineRendererList.View());
+    public RenderList<Light> lights => new(lightList.View());
     /// <summary>Particle systems on active objects (draw their <see cref="ParticleSystem.particles"/>).</summary>
-    public RenderList<ParticleSystem> particleSystems => new(particleSystemList);
+    public RenderList<ParticleSystem> particleSystems => new(particleSystemList.View());
 
     internal void AddCamera(Camera c)
     {
@@ -47,8 +47,7 @@ public sealed partial class RenderWorld : EngineSystem
 
     internal void AddRenderer(Renderer r)
     {
-        if (rendererList.Contains(r)) return;
-        rendererList.Add(r);
+        if (!rendererList.Add(r)) return;
         switch (r)
         {
             case MeshRenderer m: meshRendererList.Add(m); break;
@@ -70,14 +69,14 @@ public sealed partial class RenderWorld : EngineSystem
 
     internal void AddLight(Light l)
     {
-        if (!lightList.Contains(l)) lightList.Add(l);
+        lightList.Add(l);
     }
 
     internal void RemoveLight(Light l) => lightList.Remove(l);
 
     internal void AddParticleSystem(ParticleSystem p)
     {
-        if (!particleSystemList.Contains(p)) particleSystemList.Add(p);
+        particleSystemList.Add(p);
     }
 
     internal void RemoveParticleSystem(ParticleSystem p) => particleSystemList.Remove(p);
@@ -85,7 +84,9 @@ public sealed partial class RenderWorld : EngineSystem
     protected internal override void AfterLateUpdate()
     {
         float dt = engine.time.deltaTime, unscaledDt = MathF.Min(engine.time.unscaledDeltaTime, engine.time.maximumDeltaTime);
-        for (int i = 0; i < particleSystemList.Count; i++) particleSystemList[i].Simulate(dt, unscaledDt);
+        List<ParticleSystem> systems = particleSystemList.View();
+        // A system may end itself (or another) while stepping: the list keeps its place with a hole.
+        for (int i = 0; i < systems.Count; i++) systems[i]?.Simulate(dt, unscaledDt);
         SortCameras();
         UpdateVisibility();
     }
@@ -119,9 +120,11 @@ public sealed partial class RenderWorld : EngineSystem
             frusta[c] = cameraList[c].GetFrustum();
             cameraMasks[c] = cameraList[c].cullingMask;
         }
-        for (int i = 0; i < rendererList.Count; i++)
+        List<Renderer> all = rendererList.View();
+        for (int i = 0; i < all.Count; i++)
         {
-            Renderer r = rendererList[i];
+            Renderer? r = all[i];
+            if (r is null) continue;
             int layerBit = 1 << r.gameObject.layer;
             bool seen = false;
             if (n > 0)

@@ -81,18 +81,31 @@ public sealed class MusicHandlerScript : Behaviour
         PlaySong(curTrack);
     }
 
-    /// <summary>Starts playlist track <paramref name="songNr"/> from silence; nothing happens when it is already playing.</summary>
+    /// <summary>Starts playlist track <paramref name="songNr"/> from silence; nothing happens when it is already the current song.</summary>
     public void PlaySong(int songNr)
     {
         if (theAudioSource is not { } source || songNr < 0 || songNr >= musicTracks.Count) return;
         AudioClip track = musicTracks[songNr];
-        if (source.clip == track && source.isPlaying) return;
+        if (source.clip == track) return;
         curTrack = songNr;
         source.clip = track;
         newSongFadeUp = 0f;
         source.volume = 0f;
         source.Play();
         playedHalfClip = loopedAtleastOnce = false;
+        PrecacheOthers();
+    }
+
+    /// <summary>
+    /// While one song plays, the others are made into the sound cache one by one, so a later level starts its
+    /// song without synthesizing it. Only when someone listens: headless runs never need the samples.
+    /// </summary>
+    void PrecacheOthers()
+    {
+        if (GameEngine.Current?.FindSystem<AudioSystem>() is not { isHeard: true }) return;
+        for (int i = 1; i <= musicTracks.Count; i++) musicTracks[(curTrack + i) % musicTracks.Count].Precache();
+        motorcycleMusic?.Precache();
+        storyMusic?.Precache();
     }
 
     public void PlayMotorcycleSong() => PlaySpecial(motorcycleMusic);
@@ -112,5 +125,6 @@ public sealed class MusicHandlerScript : Behaviour
         source.Play();
         newSongFadeUp = 1f;
         playedHalfClip = loopedAtleastOnce = true;
+        PrecacheOthers();
     }
 }

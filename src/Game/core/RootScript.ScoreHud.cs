@@ -35,6 +35,19 @@ public sealed partial class RootScript
         }
     }
 
+    /// <summary>A marker's reach around the score HUD within which the HUD fades, in pixels.</summary>
+    const float HudDimMargin = 48f;
+
+    /// <summary>The score HUD's box on the screen (pixels, origin bottom-left) grown by a marker's reach; false without one.</summary>
+    public bool ScoreHudScreenRect(out Rect rect)
+    {
+        rect = default;
+        if (scoreHud?.GetComponent<RectTransform>() is not { } hud) return false;
+        Rect r = hud.screenRect;
+        rect = Rect.MinMax(r.xMin - HudDimMargin, r.yMin - HudDimMargin, r.xMax + HudDimMargin, r.yMax + HudDimMargin);
+        return true;
+    }
+
     void StepScoreHudDimming()
     {
         if (scoreHudCanvasGroup is { } group)

@@ -14,6 +14,7 @@ public sealed partial class EnemyScript
     const float ReactionStart = 1.5f, ReactionSpeed = 0.09f, OvershootReset = -0.5f;
     const float SteadyMove = 0.005f, FreezingMove = 0.02f;
     const float MarkerStartScale = 4f, OuterCircleScaleSmoothing = 0.2f, OuterCircleWhiteSmoothing = 0.025f, FadeOutSmoothing = 0.3f;
+    // Without a score HUD on the canvas: the corner of the screen that holds one.
     const float DimHudRight = 0.75f, DimHudBelow = 0.4f;
     const float ShotPitchMin = 0.9f, ShotPitchMax = 1.1f, ShotVolumeMin = 0.8f, ShotVolumeMax = 1f;
     static readonly Color FadedWhite = new(1f, 1f, 1f, -0.5f);
@@ -82,8 +83,10 @@ public sealed partial class EnemyScript
 
         if (enemyScreenPos.X > 0f && enemyScreenPos.X < screen.X && enemyScreenPos.Y > 0f && enemyScreenPos.Y < screen.Y)
         {
-            if (RootScript.useHealthPoints && enemyScreenPos.X > screen.X * DimHudRight && enemyScreenPos.Y < screen.Y * DimHudBelow)
-                r.dimScoreHud = true;
+            // The score HUD fades while a marker is under it, wherever the HUD stands on this canvas.
+            bool underHud = r.ScoreHudScreenRect(out Rect hud) ? hud.Contains(enemyScreenPos)
+                : enemyScreenPos.X > screen.X * DimHudRight && enemyScreenPos.Y < screen.Y * DimHudBelow;
+            if (RootScript.useHealthPoints && underHud) r.dimScoreHud = true;
             AdvanceCountdown(r, screen);
         }
 

@@ -15,7 +15,9 @@ public sealed partial class EnemyScript
     public const float KillBonusSeconds = 1.5f;
     const float SpinMin = 4f, SpinMax = 10f, CorpseSideSpeed = 0.04f, CorpseSideLimit = 2f, CorpseLiftMin = 0.08f, CorpseLiftMax = 0.11f;
     const float CorpseGravity = 0.008f, CorpseSideDrag = 0.99f, CorpseDepthSmoothing = 0.1f;
-    const float CorpseDepth = -2f, MotorcycleCorpseDepth = -20f, MotorcycleCorpseGoneDepth = -10f;
+    // A corpse drifts 2 units behind the play plane (away from the camera), never in front of the player; on a
+    // motorcycle level it falls back down the road.
+    const float CorpseDepth = 2f, MotorcycleCorpseDepth = -20f, MotorcycleCorpseGoneDepth = -10f;
 
     void StepHits(Vector3 pos)
     {

@@ -42,9 +42,17 @@ public sealed class DataNoticeScript : Behaviour
         timeLeft = showSeconds;
     }
 
-    // The translated line with the kept file's path; the store's own English message when there is no term.
+    // The translated line with the kept file's path (put in before a right-to-left line is turned for
+    // drawing, so the path reads as written); the store's own English message when there is no term.
     static string Line(string term, string? keptAs, string fallback)
-        => keptAs is not null && Localization.TryGet(term, out string line, fixForRightToLeft: false) ? line.Replace(PathMark, keptAs) : fallback;
+    {
+        if (keptAs is null || !Localization.TryGet(term, out string line, fixForRightToLeft: false)) return fallback;
+        line = line.Replace(PathMark, keptAs);
+        return Localization.isRightToLeft ? RightToLeft.Fix(line, NoticeLineLength) : line;
+    }
+
+    /// <summary>Characters per line a right-to-left notice is wrapped at before it is turned.</summary>
+    const int NoticeLineLength = 70;
 
     protected override void Update()
     {

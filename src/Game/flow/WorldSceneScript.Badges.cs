@@ -20,6 +20,7 @@ public sealed partial class WorldSceneScript
 
     /// <summary>Each badge's top score as shown, made when the badges are refreshed (browsing formats nothing).</summary>
     string[] topScoreLabels = [];
+    (int virivOzoz, int regular) loggedReached = (-1, -1);
 
     /// <summary>The highest badge that may be started in the current mode.</summary>
     public int highestReachableBadge => (int)saveProgressLevelReached;
@@ -32,8 +33,13 @@ public sealed partial class WorldSceneScript
         saveProgressLevelReached = reached > 0 ? reached - 1 : 0;
         AchievementsCheckScript.DoLevelCheck(reachedRegular, true, finishedGame?.Value ?? false);
         AchievementsCheckScript.DoLevelCheck(reachedVirivOzoz, false, finishedGameVirivOzoz?.Value ?? false);
-        Log.Info("lvlReachedVirivOzoz.Value: " + reachedVirivOzoz.ToString(CultureInfo.InvariantCulture)
-            + "     lvlReached.Value: " + reachedRegular.ToString(CultureInfo.InvariantCulture));
+        // The start builds the badges and then sets the mode, which refreshes them again: one line per change.
+        if ((reachedVirivOzoz, reachedRegular) != loggedReached)
+        {
+            loggedReached = (reachedVirivOzoz, reachedRegular);
+            Log.Info("lvlReachedVirivOzoz.Value: " + reachedVirivOzoz.ToString(CultureInfo.InvariantCulture)
+                + "     lvlReached.Value: " + reachedRegular.ToString(CultureInfo.InvariantCulture));
+        }
         saveProgressLevelReached = Math.Clamp(saveProgressLevelReached, 0f, nrOfLevels - 1f);
 
         if (topScoreLabels.Length != lvl.Length) topScoreLabels = new string[lvl.Length];
@@ -134,7 +140,6 @@ public sealed partial class WorldSceneScript
         nrOfUnlockAllLevelsCheatTaps = Spent;
     }
 
-    public void MoreZorboButton() => Platform.OpenURL(ProductPage);
 
     public void PlayButtonPressSound() => MenuSoundScript.instance?.PlayButtonPressSound();
 

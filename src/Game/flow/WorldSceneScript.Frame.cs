@@ -26,7 +26,12 @@ public sealed partial class WorldSceneScript
         float camX = cameraTransform?.position.X ?? 0f;
         lvlCheck = (int)MathF.Round(camX / BadgeSpacing);
 
-        if (!AnyBackButtonEnabled() && Input.GetKeyDown(KeyCode.Escape)) Platform.Quit();
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            // Back closes the About panel first; with nothing open it leaves the game.
+            if (aboutShown) HideAbout();
+            else if (!AnyBackButtonEnabled()) Platform.Quit();
+        }
 
         if (RootScript.doChangeLevel)
         {

@@ -32,8 +32,8 @@ public sealed partial class WorldSceneScript : Behaviour
     public const float BadgeSpacing = 5f;
     /// <summary>Badges from this index on are reached only from here and carry "∞" instead of a number.</summary>
     public const int FirstEndlessBadge = 37;
-    /// <summary>The address the "more" button opens.</summary>
-    public const string ProductPage = "https://arcshot.example.org/";
+    /// <summary>The web page the "More" button opens (set in the world scene); empty shows the About panel.</summary>
+    public string productPageAddress = "";
 
     [RuntimeOnly] public float disableLevelSelectTimer;
     public AudioMixerSnapshot? mainMenuAudioMixerSnapshot, normalAudioMixerSnapshot;

@@ -22,6 +22,14 @@ public sealed partial class PlayerScript
         if (transform.position.Y >= startPos.Y - FallOutDepth) return;
         speed = Vector2.Zero;
         transform.position = lastJumpedFromPos;
+        // Put back standing on the ground he jumped from: left to fall onto it, the first step's drop grows
+        // with the frame time and the ground snap eases him up out of the floor over several frames.
+        RaycastHit2D g = Physics2D.Raycast(lastJumpedFromPos.XY(), -Vector2.UnitY, playerSize.Y + ProbeReach, layerMaskLevelDownwardsMovement);
+        if (g && !IsPropLayer(g.collider!.layer))
+        {
+            transform.position = new Vector3(lastJumpedFromPos.X, g.point.Y + playerSize.Y - GroundSink, lastJumpedFromPos.Z);
+            onGround = true;
+        }
         CameraScript? cam = cameraScript ?? CameraScript.cameraScriptInstance;
         if (cam is null) return;
         Vector3 p = lastJumpedFromPos;

@@ -1,12 +1,14 @@
 using Arcshot.Engine;
 using Arcshot.Engine.Content;
+using Arcshot.Game;
+using Arcshot.Tests.Support;
 
 namespace Arcshot.Tests.Content;
 
 /// <summary>
 /// The game's own sounds and music in content/audio: every recipe renders to something audible that does
 /// not clip, one-shots start and end in silence, loops meet their start without a click, songs run a
-/// minute or more, and every clip name the game and its levels ask for is there.
+/// minute or more, and every clip the content names has its recipe.
 /// </summary>
 public class SoundContentTests
 {
@@ -118,26 +120,38 @@ public class SoundContentTests
         Assert.Equal(2, c.channels);
     }
 
-    [Theory]
-    [InlineData("weaponSounds, pistols to bazooka", "shot_pistol shot_uzi shot_shotgun shot_rifle shot_bazooka")]
-    [InlineData("missile in flight", "missile_loop")]
-    [InlineData("bullet impacts", "impact_metal_1 impact_metal_2 impact_metal_3 impact_wood_1 impact_wood_2 impact_wood_3 impact_flesh_1 impact_flesh_2 impact_flesh_3 impact_generic_1 impact_generic_2 impact_generic_3")]
-    [InlineData("whoosh and explosions", "whoosh_1 whoosh_2 explosion canister_explode")]
-    [InlineData("player jump and landings", "jump_1 jump_2 land_generic_1 land_generic_2 land_wood_1 land_wood_2 land_fence_1 land_fence_2")]
-    [InlineData("player health", "heartbeat hurt")]
-    [InlineData("enemies", "enemy_death_1 enemy_death_2 enemy_death_3 enemy_shot")]
-    [InlineData("score and menus", "multiplier_get multiplier_tick score_count menu_click menu_back")]
-    [InlineData("dialogue voices", "voice_blip_1 voice_blip_2 voice_blip_3 voice_blip_4")]
-    [InlineData("motorcycle", "motorcycle_engine motorcycle_break rider_motor bomb_launch")]
-    [InlineData("props and mechanisms", "door_slide button_press glass_break wood_break countdown_tick servo_loop")]
-    [InlineData("traversal", "skate_roll grind_loop")]
-    [InlineData("pickups", "pickup pickup_get")]
-    [InlineData("level complete, timed mode, tutorial and level select", "level_complete_appear rating_reveal clock_tick timer_dead popup level_scroll_tick")]
-    [InlineData("music playlist and special songs", "music_tutorial music_level1 music_level2 music_motorcycle music_story")]
-    public void The_clips_the_game_asks_for_exist(string use, string names)
+    /// <summary>Loading every prefab and scene resolves every clip they name; a name without a recipe fails there.</summary>
+    static List<string> ClipProblems(string contentRoot)
     {
-        foreach (string name in names.Split(' '))
-            Assert.True(File.Exists(Path.Combine(AudioDir, name + ".yaml")), $"{use}: no audio/{name}.yaml");
+        var content = new ContentLibrary(contentRoot, [GameAssembly.Assembly]);
+        var problems = new List<string>();
+        foreach (string prefab in content.AllPrefabNames())
+        {
+            try { content.FindPrefab(prefab); }
+            catch (ContentException ex) { problems.Add(ex.Message); }
+        }
+        foreach (string scene in content.AllSceneFiles())
+        {
+            try { content.PrepareScene(scene).Discard(); }
+            catch (ContentException ex) { problems.Add(ex.Message); }
+        }
+        return problems.Where(p => p.Contains("no AudioClip named", StringComparison.Ordinal)).ToList();
+    }
+
+    [Fact]
+    public void Every_clip_the_content_names_has_its_recipe()
+        => Assert.Empty(ClipProblems(ContentPaths.FindContentRoot()));
+
+    [Theory]
+    [InlineData("enemy_death_2", "prefabs/Enemies/Gunman.yaml")]       // one of a list of clips
+    [InlineData("enemy_shot", "prefabs/Enemies/Gunman.yaml")]          // a source's clip
+    [InlineData("ui_click", "prefabs/Level/Menus.yaml")]
+    public void A_clip_named_without_its_recipe_fails_at_the_line_that_names_it(string clip, string file)
+    {
+        using var content = TempContent.CopyOf(ContentPaths.FindContentRoot());
+        File.Delete(Path.Combine(content.root, "audio", clip + ".yaml"));
+        List<string> problems = ClipProblems(content.root);
+        Assert.Contains(problems, p => p.Contains(file + ":", StringComparison.Ordinal) && p.Contains($"no AudioClip named '{clip}'", StringComparison.Ordinal));
     }
 
     static float LoudestRms(AudioClip c)

@@ -1,14 +1,14 @@
 namespace Arcshot.Tests.Desktop;
 
 /// <summary>
-/// Opens the real window on an X display (a private Xvfb when there is none), renders the demo scene and
+/// Opens the real window on an X display (a private Xvfb when there is none), renders the world scene and
 /// checks the screenshot. Without a display or Xvfb the test is skipped, except under CI where it fails.
 /// </summary>
 public sealed class WindowTests : IDisposable
 {
     const int Width = 1280, Height = 720;
     const int MinimumDistinctColours = 64;
-    // Where the demo's title label sits (top centre), and the plain wall just below it.
+    // Where the world scene's title sits (top centre), and the plain header band just below it.
     static readonly (int x, int y, int w, int h) labelRegion = (440, 20, 400, 70), wallRegion = (440, 95, 400, 45);
     // Glyph outlines are sharp edges; lit walls and the sky are smooth gradients.
     const int EdgeStep = 2, EdgeContrast = 60, MinimumLabelEdges = 150, EdgeRatio = 3;
@@ -30,12 +30,12 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Demo_scene_screenshot_is_the_window_size_and_shows_the_scene_and_its_label()
+    public void World_scene_screenshot_is_the_window_size_and_shows_the_scene_and_its_title()
     {
         using XvfbDisplay display = OpenDisplay();
         string png = Path.Combine(temp, "shot.png");
 
-        var run = DesktopProgram.Run(display.display, temp, "--scene", "scenes/demo.yaml", "--frames", "30", "--screenshot", png);
+        var run = DesktopProgram.Run(display.display, temp, "--scene", "0", "--frames", "120", "--screenshot", png);
 
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.True(File.Exists(png), $"no screenshot written\n{run}");
@@ -45,7 +45,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(colours >= MinimumDistinctColours, $"only {colours} distinct colours: the frame looks blank");
         int labelEdges = EdgePixels(image, labelRegion), wallEdges = EdgePixels(image, wallRegion);
         Assert.True(labelEdges >= MinimumLabelEdges && labelEdges >= EdgeRatio * wallEdges,
-            $"the label region has {labelEdges} edge pixels against {wallEdges} on the wall below it: no label drawn?");
+            $"the label region has {labelEdges} edge pixels against {wallEdges} on the band below it: no title drawn?");
     }
 
     [SkippableTheory]
@@ -91,7 +91,7 @@ public sealed class WindowTests : IDisposable
         return seen.Count;
     }
 
-    /// <summary>A content folder with one empty scene: the window's own behaviour, whatever the demo holds.</summary>
+    /// <summary>A content folder with one empty scene: the window's own behaviour, whatever the game's scenes hold.</summary>
     string EmptyContent()
     {
         string root = Path.Combine(temp, "content");

@@ -14,7 +14,7 @@ internal static class SynthRecipe
     static readonly string[] topKeys =
         ["seed", "channels", "length", "gain", "normalize", "parts", "tempo", "beatsPerBar", "stepsPerBeat", "instruments", "patterns", "song"];
 
-    public static AudioClip Build(string name, YamlFile file)
+    public static AudioClip Build(string name, YamlFile file, string? key = null)
     {
         YamlMappingNode map = file.Mapping(file.root, $"sound '{name}'");
         file.CheckKeys(map, $"sound '{name}'", topKeys);
@@ -57,7 +57,7 @@ internal static class SynthRecipe
             if (gain != 1f) Scale(data, gain);
             return data;
         }
-        return new AudioClip(name, frames, channels, SynthRenderer.SampleRate, Render);
+        return new AudioClip(name, frames, channels, SynthRenderer.SampleRate, Render, key);
     }
 
     static void Normalize(float[] data, float peak)

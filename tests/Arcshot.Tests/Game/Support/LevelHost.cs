@@ -20,12 +20,21 @@ public sealed class LevelHost : IDisposable
         : this(frameTime, width, height) => host.LoadScene(buildIndex);
 
     /// <summary>A level by its scene file (the playground when none is named) ("scenes/range.yaml"), whether or not it is in the build list.</summary>
-    public LevelHost(string scenePath = PlaygroundScene, float frameTime = 1f / 60f, int width = 1280, int height = 720)
-        : this(frameTime, width, height) => host.LoadScene(scenePath);
+    /// <remarks>
+    /// <paramref name="virivOzoz"/> plays it in the countdown mode, as if picked in the world scene (whose visit
+    /// starts the clock).
+    /// </remarks>
+    public LevelHost(string scenePath = PlaygroundScene, float frameTime = 1f / 60f, int width = 1280, int height = 720, bool virivOzoz = false)
+        : this(frameTime, width, height, virivOzoz) => host.LoadScene(scenePath);
 
-    LevelHost(float frameTime, int width, int height)
+    LevelHost(float frameTime, int width, int height, bool virivOzoz = false)
     {
         RootScript.ResetStatics();
+        if (virivOzoz)
+        {
+            RootScript.useHealthPoints = false;
+            RootScript.haveVisitedWorldScene = true;
+        }
         data = Path.Combine(Path.GetTempPath(), "arcshot-tests", Guid.NewGuid().ToString("N"));
         host = new HeadlessHost(GameAssembly.Options(dataDirectory: data), frameTime, width, height);
     }

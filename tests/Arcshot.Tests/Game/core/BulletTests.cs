@@ -25,7 +25,8 @@ public class BulletTests
     public void A_muzzle_inside_something_decides_the_shot_there(string inside, float aimX, string? expectHit)
     {
         using var range = new RangeLevel();
-        Vector3 muzzle = range.host.Require(inside).transform.position;
+        // On the play plane at the object's place (cover itself stands behind the plane).
+        Vector3 at = range.host.Require(inside).transform.position, muzzle = new(at.X, at.Y, 0f);
         var aim = new Vector3(aimX, muzzle.Y, 0f);
         range.root.FireBullet(muzzle, aim, 1f, friendly: true);
 

@@ -190,4 +190,16 @@ public class ScoreTests
             Assert.Equal(lit.Split(' ').Contains(n) ? d.onColor : off, c);
         }
     }
+
+    [Theory]
+    [InlineData(100, 650, true)]      // under the score in the top-left corner
+    [InlineData(1100, 100, false)]    // the bottom-right corner, far from it
+    [InlineData(640, 360, false)]
+    public void The_score_hud_fades_only_for_markers_under_it(float x, float y, bool under)
+    {
+        using var level = new LevelHost();
+        level.host.Step(2);
+        Assert.True(level.root.ScoreHudScreenRect(out Rect hud));
+        Assert.Equal(under, hud.Contains(new Vector2(x, y)));
+    }
 }

@@ -174,10 +174,13 @@ public class EnemyHitTests
         Assert.True(e.dead);
 
         bool seenWhileActive = false;
+        float cameraZ = f.root.mainCamera!.transform.position.Z;
         for (int i = 0; i < 2000 && e.gameObject.activeSelf; i++)
         {
             bool visibleBefore = e.theMeshRenderer!.isVisible;
             f.host.Step(1);
+            // Never between the camera and the play plane, where it could hide the player.
+            Assert.True(e.transform.position.Z >= start.Z, $"the corpse came towards the camera (z {e.transform.position.Z}, camera {cameraZ})");
             if (visibleBefore) seenWhileActive = true;
             if (!e.gameObject.activeSelf) Assert.False(e.theMeshRenderer.isVisible, "put away while still in view");
         }

@@ -114,6 +114,17 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_world_scene_logs_the_levels_reached_once_at_start()
+    {
+        var lines = new List<string>();
+        Action<LogLevel, string> previous = Log.Sink;
+        Log.Sink = (level, message) => { lock (lines) lines.Add(message); previous(level, message); };
+        try { World(levelReached: 3); }
+        finally { Log.Sink = previous; }
+        Assert.Single(lines, l => l.StartsWith("lvlReachedVirivOzoz.Value: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_click_shorter_than_a_frame_on_the_start_badge_starts_the_first_level()
     {
         World();
@@ -251,6 +262,38 @@ public sealed class WorldSceneTests : IDisposable
         var desktop = new DesktopPlatform(_ => true);
         EnginePlatform.current = desktop;
         World();
+        Assert.False(EnginePlatform.quitRequested);
+        run.host.input.KeyDown(KeyCode.Escape);
+        run.host.Step();
+        Assert.True(EnginePlatform.quitRequested);
+    }
+
+    [Theory]
+    [InlineData("", false)]                                  // no page set: the About panel opens
+    [InlineData("https://arcshot.example.org/more", true)]   // a page set in the scene opens in the browser
+    public void More_opens_the_set_page_or_else_the_about_panel_which_back_closes(string address, bool opensPage)
+    {
+        var opened = new List<string>();
+        var desktop = new DesktopPlatform(start => { opened.Add(start.ArgumentList.Count > 0 ? start.ArgumentList[^1] : start.FileName); return true; });
+        EnginePlatform.current = desktop;
+        WorldSceneScript w = World();
+        w.productPageAddress = address;
+
+        w.MoreZorboButton();
+        run.host.Step(2);
+
+        Assert.Equal(opensPage ? [address] : [], opened);
+        Assert.Equal(!opensPage, w.aboutPanel is { activeInHierarchy: true });
+        if (opensPage) return;
+        Text version = w.aboutPanel!.transform.Find("Panel/Version")!.GetComponent<Text>()!;
+        Assert.Contains(WorldSceneScript.GameVersion, version.text);
+        Assert.False(string.IsNullOrEmpty(WorldSceneScript.GameVersion));
+        // Back closes the panel and stays in the game; a second back leaves.
+        run.host.input.KeyDown(KeyCode.Escape);
+        run.host.Step();
+        run.host.input.KeyUp(KeyCode.Escape);
+        run.host.Step();
+        Assert.False(w.aboutPanel.activeSelf);
         Assert.False(EnginePlatform.quitRequested);
         run.host.input.KeyDown(KeyCode.Escape);
         run.host.Step();

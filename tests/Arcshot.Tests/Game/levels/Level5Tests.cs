@@ -1,37 +1,25 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 using Xunit.Abstractions;
 
 namespace Arcshot.Tests.Game.levels;
 
-/// <summary>Level 5, the sunset fortress: its make-up, and a bot run from the start to the exit that earns two to three stars.</summary>
+/// <summary>Level 5, the sunset fortress: its make-up, and and a bot run from the start to the exit.</summary>
 public class Level5Tests(ITestOutputHelper output)
 {
     const string Scene = "scenes/level5.yaml";
-    const string Yard = "Level/YardFloor", Rampart = "Level/Rampart", Court = "Level/CourtFloor";
 
-    /// <summary>The way through the fortress: past the banner, over the palisade, up to the keep door, through the keep, down into the court.</summary>
-    static void Route(LevelBotC bot)
+    [Theory]
+    [InlineData(PlayMode.Regular)]
+    [InlineData(PlayMode.VirivOzoz)]
+    public void The_bot_storms_the_fortress_with_every_guard_down_and_its_recording_replays_the_run(PlayMode mode)
     {
-        bot.GoTo(Yard, 5.5f);              // through the yard banner: the yard guard sees him
-        bot.GoTo(Yard, 10.5f);
-        bot.GoTo(Yard, 14.5f);             // over the palisade
-        bot.GoTo(Rampart, 21.2f);          // up to the keep door, which swings open
-        bot.WaitUntil(() => !bot.host.Require("KeepDoor").GetComponent<BoxCollider2D>()!.enabled, 60, "the keep door");
-        bot.GoTo(Rampart, 24f);
-        bot.GoTo(Rampart, 26.8f);          // through the keep banner
-        bot.GoTo(Rampart, 29.6f);
-        bot.GoTo(Rampart, 32.6f);          // over the crate wall
-        bot.GoTo(Court, 37f);              // down into the court
-        bot.GoTo(Court, 43f);
-        bot.GoTo(Court, 50f);              // into the exit
+        RunResult run = LevelRun.PlayAndAssertReplays(Scene, "Game/levels/routes/level5.route", mode, output: output);
+        Assert.Equal(run.enemies, run.kills);
     }
-
-    [Fact]
-    public void The_bot_storms_the_fortress_for_two_to_three_stars_and_its_recording_replays_the_run()
-        => LevelBotC.AssertGoodRunAndReplay(Scene, Route, output);
 
     [Fact]
     public void It_loads_with_the_sunset_theme_and_tough_guards_behind_layered_cover()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
 using Arcshot.Tests.Game.flow;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 using Xunit.Abstractions;
 
@@ -11,43 +12,18 @@ namespace Arcshot.Tests.Game.levels;
 public class Level6Tests(ITestOutputHelper output)
 {
     const string Scene = "scenes/level6.yaml";
-    const string Start = "Level/StartFloor", Hall = "Level/HallFloor", High = "Level/HighBlock", Chimney = "Level/ChimneyLeft";
-    const string Bastion = "Level/Bastion";
 
     static bool DoorOpen(HeadlessHost host, string door)
         => !host.Require(door).transform.Find("Collision")!.GetComponent<BoxCollider2D>()!.enabled;
 
-    /// <summary>The gauntlet end to end: tunnel, pit, first switch and door, chimney, second pit, second switch and door, exit.</summary>
-    static void Route(LevelBotC bot)
+    [Theory]
+    [InlineData(PlayMode.Regular)]
+    [InlineData(PlayMode.VirivOzoz)]
+    public void The_bot_runs_the_gauntlet_with_every_guard_down_and_its_recording_replays_the_run(PlayMode mode)
     {
-        bot.GoTo(Start, 5f);                                   // past the screen: the start patrol sees him
-        bot.GoTo(Start, 12.5f);
-        bot.GoTo(Start, 19.5f, slide: true);                   // through the low tunnel
-        bot.GoTo(Start, 21.3f);
-        bot.GoTo(Hall, 27.5f);                                 // across the first pit
-        bot.ShootSwitch("HallSwitch");
-        bot.WaitUntil(() => DoorOpen(bot.host, "HallDoor"), 240, "the hall door");
-        bot.GoTo(Hall, 33f);
-        bot.GoTo(Hall, 36.5f);
-        bot.GoTo(Hall, 39.5f, slide: true);                    // under the chimney's hanging wall
-        bot.Hop(High, bot.FaceOf(High, left: true, y: 2f));    // up the chimney, wall to wall
-        bot.Hop(Chimney, bot.FaceOf(Chimney, left: false, y: 3.6f));
-        bot.Hop(High, bot.FaceOf(High, left: true, y: 5.3f));
-        bot.Hop(High, bot.TopAt(High, 42f));                   // over the top edge onto the roof
-        bot.GoTo(High, 48.2f);
-        bot.GoTo(Bastion, 55.5f);                              // down across the second pit
-        bot.GoTo(Bastion, 59f);                                // past the bastion screen
-        bot.GoTo(Bastion, 64f);
-        bot.ShootSwitch("BastionSwitch");
-        bot.WaitUntil(() => DoorOpen(bot.host, "BastionDoor"), 240, "the bastion door");
-        bot.GoTo(Bastion, 67f);                                // up to the door, where the last patrol shows
-        bot.GoTo(Bastion, 72f);
-        bot.GoTo(Bastion, 77f);                                // into the exit
+        RunResult run = LevelRun.PlayAndAssertReplays(Scene, "Game/levels/routes/level6.route", mode, output: output);
+        Assert.Equal(run.enemies, run.kills);
     }
-
-    [Fact]
-    public void The_bot_runs_the_gauntlet_for_two_to_three_stars_and_its_recording_replays_the_run()
-        => LevelBotC.AssertGoodRunAndReplay(Scene, Route, output);
 
     [Fact]
     public void It_loads_with_the_cold_dawn_theme_and_guards_at_several_heights_some_patrolling()

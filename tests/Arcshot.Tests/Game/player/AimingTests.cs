@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.player;
@@ -33,7 +34,7 @@ public class AimingTests
     public void An_arc_landing_under_a_ceiling_too_low_to_stand_under_stops_short_of_it()
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         // A table on the first floor whose top is lower than the player stands tall.
         var table = new GameObject("Table") { layer = 8 };
@@ -45,7 +46,7 @@ public class AimingTests
 
         // Only a narrow band of arcs dips under the table's edge: search it finely.
         AimPreview aimed = bot.Aim("Level/StartFloor", new Vector2(3.5f, 0f), accept: p => p.jumpArchXClampPos != -999f,
-            candidates: MovementBot.PolarGrid(40f, 80f, 1f, 0.1f, 0.2f, 0.004f));
+            candidates: LevelBot.PolarGrid(40f, 80f, 1f, 0.1f, 0.2f, 0.004f));
         Assert.Equal(edge, bot.player.jumpArchXClampPos, 3);
         Assert.Equal(edge, aimed.spot.X, 3);
         Assert.All(bot.player.aimDots, d => Assert.True(d.position.X <= edge + 1e-3f));

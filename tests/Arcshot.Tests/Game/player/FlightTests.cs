@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.player;
@@ -21,7 +22,7 @@ public class FlightTests
     public void A_landing_spot_that_moves_during_the_flight_is_met_where_it_is_now()
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         bot.Teleport(new Vector2(25f, 1.75f));
         Transform beam = level.host.Require("Level/WoodBeam").transform;
@@ -65,7 +66,7 @@ public class FlightTests
     public void Wood_stops_a_flight_at_its_surface(string blockPath, bool stops)
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         Bounds block = bot.BoundsOf(blockPath);
         float x = block.center.X;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.player;
@@ -16,7 +17,7 @@ public class JumpTests
     public void A_jump_lands_where_the_preview_ended(string surface, float fromX, float fromY, float targetX)
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         bot.Teleport(new Vector2(fromX, fromY));
         float top = bot.BoundsOf(surface).max.Y;
@@ -34,7 +35,7 @@ public class JumpTests
     public void A_drag_while_inside_geometry_shows_no_arc_and_launches_nothing()
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         var inside = new Vector2(40f, 4f); // in the middle of the high block
         bot.Teleport(inside, 5);
@@ -53,7 +54,7 @@ public class JumpTests
     public void A_flat_drag_towards_a_wall_slides_and_stops_two_half_widths_before_it()
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         bot.Teleport(new Vector2(30.5f, 1.75f));
 
@@ -75,7 +76,7 @@ public class JumpTests
         Vector2[] Run(float fps)
         {
             using var level = new LevelHost(Scene, frameTime: 1f / fps);
-            var bot = new MovementBot(level);
+            var bot = new LevelBot(level);
             level.host.StepSeconds(0.5f);
             var landings = new List<Vector2>();
             foreach (Vector2 drag in new[] { new Vector2(0.08f, 0.15f), new Vector2(0.12f, 0.16f), new Vector2(-0.06f, 0.14f) })
@@ -84,7 +85,7 @@ public class JumpTests
                 bot.DragTo(drag);
                 level.host.StepSeconds(0.3f);
                 bot.Release();
-                Assert.True(bot.WaitUntilSettled((int)(fps * 10)));
+                Assert.True(bot.WaitUntilSettled(10f));
                 level.host.StepSeconds(0.5f);
                 landings.Add(bot.position.XY());
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.player;
@@ -26,7 +27,7 @@ public class RidingTests
     public void A_jump_onto_a_moving_object_rides_it_and_a_drag_jumps_off_again()
     {
         using var level = new LevelHost("scenes/traversal.yaml");
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         var go = new GameObject("Cart") { layer = 17, tag = "PlayerStickTo" };
         go.transform.position = new Vector3(4f, 0.5f, 0f);
@@ -56,7 +57,7 @@ public class RidingTests
     public void A_jump_onto_a_rope_hangs_below_its_point_until_a_drag_jumps_off()
     {
         using var level = new LevelHost("scenes/traversal.yaml");
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         var rope = new GameObject("Rope") { layer = 16, tag = "Swing" };
         rope.transform.position = new Vector3(3f, 3.2f, 0f);

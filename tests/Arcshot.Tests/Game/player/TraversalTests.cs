@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.player;
@@ -17,9 +18,9 @@ public class TraversalTests
         InputTimeline recording;
         using (var level = new LevelHost(Scene))
         {
-            var bot = new MovementBot(level);
+            var bot = new LevelBot(level);
             level.host.Step(10);
-            TraversalRoute.Run(bot);
+            bot.Run(Route.Load("Game/player/routes/traversal.route"));
             level.host.Step(30);
             end = level.host.Require("End").transform.position;
             finish = bot.position;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.player;
@@ -13,7 +14,7 @@ public class WallAndFallTests
     public void A_jump_at_a_wall_clings_for_45_frame_units_then_slides_down_ever_faster()
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         bot.Teleport(new Vector2(34.5f, 1.75f)); // the chimney's floor
         float wallX = bot.BoundsOf("Level/HighBlock").min.X;
@@ -54,7 +55,7 @@ public class WallAndFallTests
     public void A_first_jump_into_the_open_falls_through_every_dot_and_resets_to_its_start()
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         var edge = new Vector2(43.5f, 7.75f); // the high block's edge above the pit
         bot.Teleport(edge);
@@ -84,14 +85,14 @@ public class WallAndFallTests
         Assert.Equal(Vector2.Zero, p.speed);
         CameraScript cam = CameraScript.cameraScriptInstance!;
         Assert.True(MathF.Abs(cam.transform.position.X - edge.X) < 2f, $"camera left at {cam.transform.position}");
-        Assert.True(bot.WaitUntilSettled(60));
+        Assert.True(bot.WaitUntilSettled(1f));
     }
 
     [Fact]
     public void A_forced_path_ending_in_two_equal_points_at_a_wall_lands_without_a_landing_side()
     {
         using var level = new LevelHost(Scene);
-        var bot = new MovementBot(level);
+        var bot = new LevelBot(level);
         level.host.Step(10);
         PlayerScript p = bot.player;
         Transform wall = level.host.Require("Level/BackWall").transform;
@@ -114,7 +115,7 @@ public class WallAndFallTests
         Assert.True(level.host.StepUntil(() => !p.jumping, 200));
         Assert.True(float.IsFinite(bot.position.X) && float.IsFinite(bot.position.Y));
         p.allowPlayerInput = true;
-        Assert.True(bot.WaitUntilSettled(300));
+        Assert.True(bot.WaitUntilSettled(5f));
         Assert.True(p.onGround);
     }
 }

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+
+namespace Arcshot.Bench.Frame;
+
+/// <summary>
+/// Window benchmarks need an X display: without one, the bench runs itself again inside a private X server
+/// (xvfb-run, 1280×720) and passes its lines on.
+/// </summary>
+static class WindowProcess
+{
+    static readonly TimeSpan timeout = TimeSpan.FromMinutes(15);
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static void RerunUnderXvfb(string bench)
+    {
+        var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(WindowProcess).Assembly.Location, bench })
+            start.ArgumentList.Add(a);
+        try
+        {
+            using Process p = Process.Start(start)!;
+            if (!p.WaitForExit(timeout)) { p.Kill(entireProcessTree: true); Console.Error.WriteLine($"{bench} bench timed out"); return; }
+            if (p.ExitCode != 0) Console.Error.WriteLine($"{bench} bench: exited {p.ExitCode}");
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine($"{bench} bench skipped: no DISPLAY and no xvfb-run (install the xvfb package)");
+        }
+    }
+
+    /// <summary>The desktop program built beside this bench.</summary>
+    public static string DesktopDll() => Path.Combine(AppContext.BaseDirectory, "Arcshot.Desktop.dll");
+}

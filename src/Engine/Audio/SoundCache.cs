@@ -1,0 +1,138 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Arcshot.Engine;
+
+/// <summary>
+/// Where synthesized samples are kept so a recipe is made once: short sounds in memory for the whole process
+/// (every engine a test suite starts shares them), long ones (music) as files under the user's cache folder
+/// ($XDG_CACHE_HOME/arcshot/sounds, or ~/.cache/arcshot/sounds; ARCSHOT_CACHE points elsewhere). Both are
+/// keyed by a hash of the recipe's text and of the engine build, so an edited recipe or a changed synthesizer
+/// makes the sound again. A cache file that does not read back whole (cut short, wrong size, wrong checksum)
+/// is ignored and written again; a folder that cannot be written only costs the time to synthesize.
+/// </summary>
+internal static class SoundCache
+{
+    const string Folder = "sounds", Extension = ".pcm";
+    static readonly byte[] magic = "ARCSND1\n"u8.ToArray();
+    const int HeaderBytes = 8 + 4 + 4 + 4 + 8;
+
+    static readonly ConcurrentDictionary<string, Lazy<float[]>> shortSounds = new(StringComparer.Ordinal);
+    static readonly string buildId = typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    static readonly object backgroundGate = new();
+    static Task background = Task.CompletedTask;
+
+    /// <summary>The key of a recipe's samples: its text and the build of the synthesizer that reads it.</summary>
+    public static string Key(ReadOnlySpan<byte> recipe)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(recipe);
+        sha.AppendData(Encoding.UTF8.GetBytes(buildId));
+        sha.GetHashAndReset(hash);
+        return Convert.ToHexString(hash[..12]).ToLowerInvariant();
+    }
+
+    /// <summary>A short sound's samples, made on the first call for a key and shared after (never changed by readers).</summary>
+    public static float[] Shared(string key, Func<float[]> render) => shortSounds.GetOrAdd(key, _ => new Lazy<float[]>(render)).Value;
+
+    /// <summary>$ARCSHOT_CACHE, else $XDG_CACHE_HOME/arcshot, else ~/.cache/arcshot (null when there is no home).</summary>
+    public static string? Directory()
+    {
+        string? own = Environment.GetEnvironmentVariable("ARCSHOT_CACHE");
+        if (!string.IsNullOrEmpty(own)) return own;
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "arcshot");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "arcshot");
+    }
+
+    public static string? FilePath(string name, string key)
+    {
+        string? dir = Directory();
+        if (dir is null) return null;
+        // The clip name only helps a person reading the folder; the key alone decides.
+        string safe = new(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_').ToArray());
+        return Path.Combine(dir, Folder, $"{safe}-{key}{Extension}");
+    }
+
+    /// <summary>The samples from the cache file, or null when it is missing or does not match what is expected.</summary>
+    public static float[]? Read(string? path, int channels, int frequency, int frames)
+    {
+        if (path is null || !File.Exists(path)) return null;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            long expected = HeaderBytes + (long)frames * channels * sizeof(float);
+            if (bytes.Length != expected || !bytes.AsSpan(0, magic.Length).SequenceEqual(magic)) return Bad(path);
+            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != channels
+                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) != frequency
+                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16)) != frames) return Bad(path);
+            ReadOnlySpan<byte> body = bytes.AsSpan(HeaderBytes);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(20)) != Checksum(body)) return Bad(path);
+            var data = new float[frames * channels];
+            body.CopyTo(MemoryMarshal.AsBytes(data.AsSpan()));
+            return data;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static float[]? Bad(string path)
+    {
+        Log.Warning($"{path}: sound cache file is damaged; synthesizing the sound again");
+        return null;
+    }
+
+    /// <summary>Writes the samples (atomically: a reader never sees half a file); false when the folder refuses.</summary>
+    public static bool Write(string? path, float[] data, int channels, int frequency)
+    {
+        if (path is null) return false;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            ReadOnlySpan<byte> body = MemoryMarshal.AsBytes(data.AsSpan());
+            var header = new byte[HeaderBytes];
+            magic.CopyTo(header, 0);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), channels);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), frequency);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), data.Length / channels);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(20), Checksum(body));
+            string temp = $"{path}.{Environment.ProcessId}.tmp";
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                f.Write(header);
+                f.Write(body);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.WarningOnce("sound-cache:" + Path.GetDirectoryName(path), $"Cannot write the sound cache ({ex.Message}); music is synthesized each run");
+            return false;
+        }
+    }
+
+    /// <summary>FNV-1a over the samples, eight bytes at a time.</summary>
+    static ulong Checksum(ReadOnlySpan<byte> body)
+    {
+        const ulong Offset = 14695981039346656037, Prime = 1099511628211;
+        ulong h = Offset;
+        ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(body);
+        foreach (ulong w in words) h = (h ^ w) * Prime;
+        for (int i = words.Length * 8; i < body.Length; i++) h = (h ^ body[i]) * Prime;
+        return h;
+    }
+
+    /// <summary>Runs cache filling one job after another on a worker, so it never competes with the sound about to play.</summary>
+    public static void InBackground(Action job)
+    {
+        lock (backgroundGate) background = background.ContinueWith(_ => job(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+}
