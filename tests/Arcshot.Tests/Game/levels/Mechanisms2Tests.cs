@@ -20,4 +20,14 @@ public class Mechanisms2Tests(ITestOutputHelper output)
         Assert.Equal(run.enemies, run.kills);
         if (mode == PlayMode.Regular) Assert.True(run.health > 0f);
     }
+
+    /// <summary>The belts, the sinking platform, the gauge and the lift all run on the game clock: the same route holds.</summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void The_same_route_finishes_the_yard_at_other_frame_rates(int fps)
+    {
+        RunResult run = LevelRun.PlayAndAssertReplays(Scene, RouteFile, PlayMode.Regular, fps, output);
+        Assert.Equal(3, run.kills);
+    }
 }
