@@ -93,7 +93,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Loads the scene and the recording; false (reported) when either cannot be read.</summary>
     public bool Start()
     {
-        engine.input.SetScreen(window.width, window.height);
+        input.safeAreaCutOut = options.safeArea;
+        engine.input.SetScreen(window.width, window.height, options.safeArea.SafeArea(window.width, window.height));
         string sceneName = scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {

@@ -27,6 +27,8 @@ public sealed class DesktopOptions
     public bool mixWithoutDevice;
     public bool checkContent;
     public bool help;
+    /// <summary>Pixels of cut-out at the window's left, top, right and bottom edges (none by default).</summary>
+    public SafeAreaCutOut safeArea;
 
     public const string Usage =
         """
@@ -39,6 +41,8 @@ public sealed class DesktopOptions
           --fps              show the frame time
           --uncapped         vsync off, fixed 60 Hz steps: frames run as fast as they can be drawn
           --check-content    load every scene and prefab, report problems, exit non-zero on any
+          --safe-area L,T,R,B  pretend the screen has cut-outs of L, T, R and B pixels at its left, top, right
+                             and bottom edges; the interface keeps its controls inside the rest
           --help             show this text
         """;
 
@@ -62,6 +66,7 @@ public sealed class DesktopOptions
                 case "--fps": o.showFps = true; break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--check-content": o.checkContent = true; break;
+                case "--safe-area": o.safeArea = SafeAreaCutOut.Parse(a, Value(args, ref i)); break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }

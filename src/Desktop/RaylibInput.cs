@@ -22,11 +22,14 @@ public sealed class RaylibInput
     int touchPointsLastFrame;
     bool hadFocus = true;
 
+    /// <summary>The pretend cut-outs the safe area leaves out (the desktop window itself has none).</summary>
+    public SafeAreaCutOut safeAreaCutOut;
+
     public void Poll(GameEngine engine)
     {
         InputState input = engine.input;
-        int height = Raylib.GetScreenHeight();
-        input.SetScreen(Raylib.GetScreenWidth(), height);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        input.SetScreen(width, height, safeAreaCutOut.SafeArea(width, height));
 
         int leftPresses = RaylibButtonEvents.TakePresses(0), rightPresses = RaylibButtonEvents.TakePresses(1);
         RaylibButtonEvents.TakePresses(2);

@@ -67,5 +67,9 @@ public sealed partial class RootScript : Behaviour
         thePlayer = null; rootInstance = null; doChangeLevel = false; fadeToBlack = false; levelAsyncLoad = null;
         bulletHitPos = Vector3.Zero; haventDiedSinceFirstLevel = false; restartedLevel = false; restartedLevelWhenDead = false;
         bloodEnabled = 0; sfxVol = 0; musicVol = 0;
+        CreditsScript.showCredits = false; TriggerClickOnEscapeScript.anyBackButtonEnabled = false;
+        TimerIncreaseUIScript.TimerIncreaseUIScriptInstance = null; TimerIncreaseUIScript.timerInceraseUIList = [];
+        TimerIncreaseUIScript.timerInceraseUIListNr = 0; CloudLoadScript.initializationCheck = null;
+        CanvasHelper.helpers.Clear(); CanvasHelper.screenChangeVarsInitialized = false;
     }
 }

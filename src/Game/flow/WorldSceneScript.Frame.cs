@@ -28,10 +28,12 @@ public sealed partial class WorldSceneScript
 
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            // Back closes the About panel first; with nothing open it leaves the game.
+            // Back closes the About panel first; a menu's own back button (settings, credits, achievements)
+            // takes it next; with nothing open it leaves the game.
             if (aboutShown) HideAbout();
-            else if (!AnyBackButtonEnabled()) Platform.Quit();
+            else if (!TriggerClickOnEscapeScript.anyBackButtonEnabled) Platform.Quit();
         }
+        TriggerClickOnEscapeScript.anyBackButtonEnabled = false;
 
         if (RootScript.doChangeLevel)
         {
@@ -52,12 +54,6 @@ public sealed partial class WorldSceneScript
         StepBadgeTick();
         StepBadgeZoom();
     }
-
-    /// <summary>
-    /// A menu's own back button (the credits, the settings) takes the Escape key before the world scene
-    /// quits on it. No such menu claims it yet, so Escape here always quits.
-    /// </summary>
-    static bool AnyBackButtonEnabled() => false;
 
     void StepFadeToLevel()
     {

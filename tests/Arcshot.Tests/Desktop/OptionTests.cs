@@ -10,6 +10,8 @@ public sealed class OptionTests
     [InlineData("--scene")]
     [InlineData("--screenshot")]
     [InlineData("--bogus")]
+    [InlineData("--safe-area", "44,0,0")]
+    [InlineData("--safe-area", "44,0,-1,0")]
     public void Bad_options_print_the_usage_and_exit_non_zero(params string[] args)
     {
         var run = DesktopProgram.Run(display: null, Path.GetTempPath(), args);

@@ -128,6 +128,11 @@ public class VirivOzozClockTests
         c.host.Step();
         Assert.NotNull(c.clock.deadSound);
         Assert.Equal(c.clock.deadSound, c.clock.theAudioSource!.clip);
+
+        // Time given back after a time-out: the clock ticks again and a later time-out sounds again.
+        RootScript.timer = 2f;
+        c.host.Step();
+        Assert.Equal(c.clock.clockSound, c.clock.theAudioSource.clip);
     }
 
     [Fact]

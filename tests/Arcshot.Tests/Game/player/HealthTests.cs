@@ -63,6 +63,7 @@ public class HealthTests
         if (countdown)
         {
             RootScript.useHealthPoints = false;
+            level.root.timerActivated = true; // the level's clock runs, as in a level started in this mode
             RootScript.timer = timer + 5f; // a bullet takes 5 s in the countdown mode
         }
         Hit(false);
