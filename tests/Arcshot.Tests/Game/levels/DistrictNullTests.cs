@@ -1,0 +1,28 @@
+using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
+using Arcshot.Tests.Game.Support;
+using Xunit.Abstractions;
+
+namespace Arcshot.Tests.Game.levels;
+
+/// <summary>District Null's first levels: each traversal prop met alone, then the guards beyond it.</summary>
+public class DistrictNullTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("null1", PlayMode.Regular)]
+    [InlineData("null1", PlayMode.VirivOzoz)]
+    public void The_bot_crosses_the_district_level_clears_every_guard_and_its_recording_replays(string scene, PlayMode mode)
+    {
+        RunResult run = LevelRun.PlayAndAssertReplays($"scenes/{scene}.yaml", $"Game/levels/routes/{scene}.route", mode, output: output);
+        Assert.Equal(run.enemies, run.kills);
+    }
+
+    [Theory]
+    [InlineData("null1")]
+    public void The_district_level_loads_sound(string scene)
+    {
+        using var level = new LevelHost($"scenes/{scene}.yaml");
+        level.host.Step(2);
+        SceneChecks.AssertSceneIsSound(level);
+    }
+}
