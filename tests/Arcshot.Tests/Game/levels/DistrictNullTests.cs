@@ -11,6 +11,8 @@ public class DistrictNullTests(ITestOutputHelper output)
     [Theory]
     [InlineData("null1", PlayMode.Regular)]
     [InlineData("null1", PlayMode.VirivOzoz)]
+    [InlineData("null2", PlayMode.Regular)]
+    [InlineData("null2", PlayMode.VirivOzoz)]
     public void The_bot_crosses_the_district_level_clears_every_guard_and_its_recording_replays(string scene, PlayMode mode)
     {
         RunResult run = LevelRun.PlayAndAssertReplays($"scenes/{scene}.yaml", $"Game/levels/routes/{scene}.route", mode, output: output);
@@ -19,6 +21,7 @@ public class DistrictNullTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("null1")]
+    [InlineData("null2")]
     public void The_district_level_loads_sound(string scene)
     {
         using var level = new LevelHost($"scenes/{scene}.yaml");
