@@ -146,7 +146,7 @@ public sealed partial class RootScript
     }
 
     /// <summary>Moves an emitter to a point and plays a clip there (its own clip when none is given).</summary>
-    static void PlayAt(AudioSource? source, Transform? at, Vector3 pos, AudioClip? clip, float pitch, float volume, float delay)
+    internal static void PlayAt(AudioSource? source, Transform? at, Vector3 pos, AudioClip? clip, float pitch, float volume, float delay)
     {
         if (source is null) return;
         if (at is not null) at.position = pos;

@@ -24,7 +24,8 @@ public static class LevelSoundness
             // The stand-in level of unbuilt indices has its own exit.
             if (needsExit && EngineObject.FindObjectOfType<PlaceholderExitScript>() is null) problems.Add($"{scene}: the level has no exit (an ExitDoorScript): it could never be finished");
         }
-        else if (GroundProblem(exit.transform.position.XY() + new Vector2(ExitDoorwayX, 0f)) is { } e)
+        // An exit ended by a signal (a chase's last wave, a fight's end) is never walked into.
+        else if (exit.changeLevelOnInput is null && GroundProblem(exit.transform.position.XY() + new Vector2(ExitDoorwayX, 0f)) is { } e)
             problems.Add($"{scene}: the exit '{exit.name}' {e}");
 
         foreach (EnemyScript enemy in root.enemyList)
@@ -41,8 +42,9 @@ public static class LevelSoundness
             foreach (IODoorScript door in r.GetComponentsInChildren<IODoorScript>(includeInactive: true))
                 if (door.inputScript is null) problems.Add($"{scene}: the door '{door.name}' has no signal to open it");
             foreach (IOLogicScript gate in r.GetComponentsInChildren<IOLogicScript>(includeInactive: true))
-                if (gate.inputScript is null && gate.activateOnColInactive is null)
-                    problems.Add($"{scene}: the gate '{gate.name}' has nothing feeding it and fires at once");
+                // With nothing feeding it a gate is a timer from the level's start; without a delay it is pointless.
+                if (gate.inputScript is null && gate.activateOnColInactive is null && gate.activationDelay <= 0f)
+                    problems.Add($"{scene}: the gate '{gate.name}' has nothing feeding it and no delay: it fires at once");
         }
         return problems;
     }

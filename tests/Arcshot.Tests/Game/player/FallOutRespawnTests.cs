@@ -6,6 +6,7 @@ namespace Arcshot.Tests.Game.player;
 
 public class FallOutRespawnTests
 {
+    // The toxic works, with its sludge pit (by file: its place in the campaign may move).
     const string PitLevel = "scenes/level4.yaml";
     // Feet on the floor: the floor's top (0) plus the player's half height less the ground sink.
     const float StandingY = 0.75f, Tolerance = 0.003f;
@@ -21,7 +22,7 @@ public class FallOutRespawnTests
     [InlineData(240)]
     public void After_a_fall_into_the_pit_the_player_stands_on_the_floor_he_jumped_from(int fps)
     {
-        using var level = new LevelHost(PitLevel, frameTime: 1f / fps);
+        using var level = new LevelHost(PitLevel, 1f / fps);
         level.host.StepSeconds(1f);
         PlayerScript player = PlayerScript.playerScriptInstance!;
         Vector3 start = player.lastJumpedFromPos;
