@@ -88,8 +88,9 @@ public sealed class VoiceController : Behaviour
         if (stop || c == ' ' || atEnd)
         {
             voiceTargetVolume = 0f;
-            if (stop) voiceTimer -= StopBackstep * ts;
-            else if (c == ' ') voiceTimer -= SpaceBackstep * ts;
+            // The pauses hold the voice back mid-page; at its end it stays on the last character.
+            if (stop && !atEnd) voiceTimer -= StopBackstep * ts;
+            else if (c == ' ' && !atEnd) voiceTimer -= SpaceBackstep * ts;
         }
         else voiceTargetVolume = voiceTargetPitch / VolumeFromPitch + VolumeBase;
         voiceTargetPitch += voicePitchOffset;
