@@ -148,5 +148,7 @@ public sealed class ReactionZorboScript : Behaviour
         Vector3 pos = transform.position;
         transform.position = new Vector3(x, pos.Y, 0f);
         transform.localRotation = Rotation.Euler(0f, 0f, rotValue);
+        // The face swings on the arm but keeps its picture upright, so every shape of it reads at a glance.
+        if (zorboFaceImage is not null) zorboFaceImage.localRotation = Rotation.Euler(0f, 0f, -rotValue);
     }
 }
