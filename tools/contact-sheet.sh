@@ -9,7 +9,7 @@ cd "$(dirname "$0")/.."
 out=docs/levels.png
 runs=docs/runs
 if [[ "${1:-}" == "--record" ]]; then
-  ARCSHOT_RUNS_DIR=$PWD/$runs dotnet test tests/Arcshot.Tests --filter "FullyQualifiedName~Game.levels.Level" -nologo -v q
+  ARCSHOT_RUNS_DIR=$PWD/$runs dotnet test tests/Arcshot.Tests --filter "FullyQualifiedName~Game.levels&DisplayName~Regular" -nologo -v q
 fi
 dotnet build src/Desktop -nologo -v q
 shots=$(mktemp -d)

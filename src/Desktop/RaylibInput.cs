@@ -59,8 +59,8 @@ public sealed class RaylibInput
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
         // A press the window system delivered since the last frame that left the button up again was a click
-        // shorter than a frame: it goes to the engine as the press and the release it was (the engine shows the
-        // press to this frame and the release to the next, so the click becomes a tap).
+        // shorter than a frame: it goes to the engine as the press and the release it was (the frame sees both
+        // edges, and the game's readers count the press as down for that frame, so the click becomes a tap).
         if (leftPresses > 0 && !left && !Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             input.MouseButton(0, true);

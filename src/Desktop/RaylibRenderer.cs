@@ -17,8 +17,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly FrameScene scene = new();
     readonly ISceneReader reader;
-    // The lit shader's variants by [textured + 2 × flat], each compiled when a frame first needs it.
-    readonly LitShader?[] lit = new LitShader?[4];
+    // The lit shader's variants by [textured + 2 × flat + 4 × instanced], each compiled when a frame first needs it.
+    readonly LitShader?[] lit = new LitShader?[8];
+    const int Instanced = 4;
+    /// <summary>Opaque items alike in all but their place are drawn in one call from this many on.</summary>
+    const int MinInstances = 2;
+    Matrix4x4[] instanceMatrices = new Matrix4x4[64];
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly SkyGradient sky = new();
@@ -100,26 +104,47 @@ public sealed unsafe class RaylibRenderer : IDisposable
             sortKeys[n++] = transparent ? FarthestFirst(camera, item, i) : ByMaterial(item, i);
         }
         Array.Sort(sortKeys, 0, n);
-        for (int k = 0; k < n; k++)
+        for (int k = 0; k < n;)
         {
             ref readonly DrawItem item = ref scene.items[(int)(sortKeys[k] & 0xFFFFFFFF)];
             ref readonly Mesh mesh = ref meshes.Get(item.mesh, out Matrix4x4 pivot);
-            LitShader shader = Lit(Variant(item));
+            // Sorted by variant, material and mesh: items alike in all but their place stand together.
+            int run = 1;
+            if (!transparent)
+                while (k + run < n && Alike(item, scene.items[(int)(sortKeys[k + run] & 0xFFFFFFFF)])) run++;
+            bool instanced = run >= MinInstances;
+            LitShader shader = Lit(Variant(item) | (instanced ? Instanced : 0));
             shader.SetObject(item);
             material.Shader = shader.shader;
             ref MaterialMap albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
             albedo.Color = Colors.FromLinear(item.color);
             albedo.Texture.Id = item.texture != 0 ? item.texture : Rlgl.GetTextureIdDefault();
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(pivot * item.model));
+            if (!instanced) Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(pivot * item.model));
+            else DrawInstances(mesh, pivot, k, run);
+            k += run;
         }
     }
+
+    // Raylib hands the instance matrices to GL in its own layout, the one its DrawMesh takes: transposed.
+    void DrawInstances(in Mesh mesh, Matrix4x4 pivot, int first, int count)
+    {
+        if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        for (int i = 0; i < count; i++) instanceMatrices[i] = Matrix4x4.Transpose(pivot * scene.items[(int)(sortKeys[first + i] & 0xFFFFFFFF)].model);
+        fixed (Matrix4x4* m = instanceMatrices) Raylib.DrawMeshInstanced(mesh, material, m, count);
+    }
+
+    /// <summary>Everything but the place: one draw call can take both.</summary>
+    static bool Alike(in DrawItem a, in DrawItem b)
+        => a.mesh == b.mesh && a.material == b.material && a.layer == b.layer && a.texture == b.texture && a.color == b.color
+           && a.emission == b.emission && a.textureOffset == b.textureOffset && a.textureScale == b.textureScale
+           && a.unlit == b.unlit && a.flatShaded == b.flatShaded && !b.transparent;
 
     CameraView currentCamera;
 
     LitShader Lit(int variant)
     {
         if (lit[variant] is { } made) return made;
-        var l = new LitShader(textured: (variant & 1) != 0, flat: (variant & 2) != 0);
+        var l = new LitShader(textured: (variant & 1) != 0, flat: (variant & 2) != 0, instanced: (variant & Instanced) != 0);
         l.SetFrame(scene, currentCamera);
         return lit[variant] = l;
     }

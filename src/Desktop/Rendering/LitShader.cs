@@ -20,12 +20,15 @@ public sealed unsafe class LitShader : IDisposable
     int lastLayer = -1, lastUnlit = -1, lightsInUse;
     const float MinRange = 1e-4f;
 
-    public LitShader(bool textured = true, bool flat = false)
+    public LitShader(bool textured = true, bool flat = false, bool instanced = false)
     {
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Variant(LitShaderSource.Vertex, textured, flat), LitShaderSource.Variant(LitShaderSource.Fragment, textured, flat));
+        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Variant(LitShaderSource.Vertex, textured, flat, instanced),
+            LitShaderSource.Variant(LitShaderSource.Fragment, textured, flat, instanced));
         if (!Raylib.IsShaderValid(shader)) throw new WindowException("the lit shader did not compile (OpenGL 3.3 is needed)");
         // Raylib finds mvp, matModel, colDiffuse and texture0 by their names; the rest are ours. There is no
         // matNormal: with it raylib would invert the model matrix on every draw.
+        // Raylib's instanced draw feeds the per-instance matrices to the attribute its model slot names.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         emission = Loc("emission");
         objectLights = Loc("objectLights");
         unlit = Loc("unlit");

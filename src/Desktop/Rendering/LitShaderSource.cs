@@ -5,13 +5,15 @@ namespace Arcshot.Desktop.Rendering;
 /// normal direction, emission, linear fog and optional flat (per-face) shading for the low-poly look.
 /// Compiled in variants: TEXTURED samples the material's texture (an untextured surface skips the fetch),
 /// FLAT takes the face normal from screen-space slopes (meshes whose own normals are smoothed). Normals are
-/// turned by the model matrix's cofactors, so no matrix is inverted per draw.
+/// turned by the model matrix's cofactors, so no matrix is inverted per draw. INSTANCED takes the model
+/// matrix per instance (items sharing mesh and material drawn in one call; mvp is then view × projection).
 /// </summary>
 static class LitShaderSource
 {
     /// <summary>The source of one variant.</summary>
-    public static string Variant(string body, bool textured, bool flat)
-        => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (flat ? "#define FLAT\n" : "") + body;
+    public static string Variant(string body, bool textured, bool flat, bool instanced)
+        => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (flat ? "#define FLAT\n" : "")
+           + (instanced ? "#define INSTANCED\n" : "") + body;
 
     public const string Vertex =
         """
@@ -20,7 +22,13 @@ static class LitShaderSource
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #define MODEL instanceTransform
+        #else
         uniform mat4 matModel;
+        #define MODEL matModel
+        #endif
         uniform vec2 textureOffset;
         uniform vec2 textureScale;
         out vec3 fragPosition;
@@ -29,12 +37,12 @@ static class LitShaderSource
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPosition = vec3(MODEL * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * textureScale + textureOffset;
         #ifndef FLAT
             // The cofactor matrix is the inverse transpose times the determinant: normals stay square to
             // surfaces under any scale, and the determinant's sign turns them back out of mirrored objects.
-            mat3 m = mat3(matModel);
+            mat3 m = mat3(MODEL);
             vec3 c0 = cross(m[1], m[2]);
             mat3 cofactors = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = normalize(cofactors * vertexNormal) * sign(dot(m[0], c0));
@@ -42,7 +50,11 @@ static class LitShaderSource
             fragNormal = vec3(0.0, 1.0, 0.0);
         #endif
             fragColor = vertexColor;
+        #ifdef INSTANCED
+            gl_Position = mvp * vec4(fragPosition, 1.0);
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 

@@ -12,8 +12,6 @@ public sealed class InputState
     const int KeyCount = (int)KeyCode.Alpha9 + 1;
     readonly bool[] keyHeld = new bool[KeyCount], keyPressed = new bool[KeyCount], keyReleased = new bool[KeyCount];
     readonly bool[] mouseHeld = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
-    // A button let go in the same gap between frames that pressed it: the frame sees it held, the next one released.
-    readonly bool[] mouseReleaseNextFrame = new bool[3];
     readonly List<Touch> touches = new(10);
     // Touches that began and ended between two frames: the frame sees them begin, the next one end.
     readonly List<int> touchEndsNextFrame = new(10);
@@ -54,18 +52,12 @@ public sealed class InputState
 
     /// <summary>
     /// A press or release of a mouse button. A click shorter than a frame (pressed and released before the frame
-    /// runs) is not lost: that frame sees the button held and pressed, the next one sees it released.
+    /// runs) shows that frame both edges with the button up: readers that follow the held state count the
+    /// press edge as held for that frame (see <see cref="GetMouseButtonOrClick"/>).
     /// </summary>
     public void MouseButton(int button, bool down)
     {
-        if ((uint)button >= 3) return;
-        if (down) mouseReleaseNextFrame[button] = false;
-        if (mouseHeld[button] == down) return;
-        if (!down && mousePressed[button])
-        {
-            mouseReleaseNextFrame[button] = true;
-            return;
-        }
+        if ((uint)button >= 3 || mouseHeld[button] == down) return;
         mouseHeld[button] = down;
         if (down) mousePressed[button] = true; else mouseReleased[button] = true;
     }
@@ -123,12 +115,6 @@ public sealed class InputState
             t.deltaPosition = Vector2.Zero;
             touches[i] = t;
         }
-        for (int b = 0; b < 3; b++)
-        {
-            if (!mouseReleaseNextFrame[b]) continue;
-            mouseReleaseNextFrame[b] = false;
-            MouseButton(b, false);
-        }
         for (int i = 0; i < touchEndsNextFrame.Count; i++) TouchEnded(touchEndsNextFrame[i]);
         touchEndsNextFrame.Clear();
     }
@@ -149,6 +135,8 @@ public sealed class InputState
     public bool GetMouseButton(int b) => (uint)b < 3 && mouseHeld[b];
     public bool GetMouseButtonDown(int b) => (uint)b < 3 && mousePressed[b];
     public bool GetMouseButtonUp(int b) => (uint)b < 3 && mouseReleased[b];
+    /// <summary>Held, or pressed this frame: a click shorter than a frame is down for the frame that sees it.</summary>
+    public bool GetMouseButtonOrClick(int b) => (uint)b < 3 && (mouseHeld[b] || mousePressed[b]);
     public int touchCount => touches.Count;
     public Touch GetTouch(int index) => touches[index];
 }
@@ -163,6 +151,8 @@ public static class Input
     public static bool GetMouseButton(int button) => S.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    /// <summary>Held, or pressed this frame: a click shorter than a frame is down for the frame that sees it.</summary>
+    public static bool GetMouseButtonOrClick(int button) => S.GetMouseButtonOrClick(button);
     public static Vector3 mousePosition => S.mousePosition.ToV3();
     public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
     public static int touchCount => S.touchCount;

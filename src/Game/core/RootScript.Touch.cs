@@ -42,7 +42,8 @@ public sealed partial class RootScript
     {
         // A minimised window has no size: there is no sensible viewport position this frame.
         if (Screen.width <= 0 || Screen.height <= 0) return;
-        bool mouseHeld = Input.GetMouseButton(0);
+        // A click shorter than a frame is held for the frame that sees it, so its release makes a tap.
+        bool mouseHeld = Input.GetMouseButtonOrClick(0);
         SelectMainFinger(mouseHeld, out Touch mainTouch);
         if (mainTouchActive) StepHeldTouch(mouseHeld, mainTouch);
         else StepReleasedTouch();

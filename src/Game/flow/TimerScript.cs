@@ -37,8 +37,8 @@ public sealed class TimerScript : Behaviour
     [RuntimeOnly] public AudioSource? theAudioSource;
     public AudioClip? clockSound, deadSound;
     [RuntimeOnly] public float prevSecond = float.NaN;
-    /// <summary>The six characters the digits show ("005999" at 59.99 s), for the HUD and its tests.</summary>
-    [RuntimeOnly] public string shownDigits = "";
+    /// <summary>The six characters the digits show ("005999" at 59.99 s); made on asking, never per frame.</summary>
+    public string shownDigits => new(digitChars);
     int shownHundredths = -1;
     readonly char[] digitChars = new char[6];
 
@@ -136,7 +136,6 @@ public sealed class TimerScript : Behaviour
         digitChars[0] = (char)('0' + m / 10 % 10); digitChars[1] = (char)('0' + m % 10);
         digitChars[2] = (char)('0' + c / 10); digitChars[3] = (char)('0' + c % 10);
         digitChars[4] = (char)('0' + h / 10); digitChars[5] = (char)('0' + h % 10);
-        shownDigits = new string(digitChars);
         SetDigit(n1, 0); SetDigit(n2, 1); SetDigit(n3, 2); SetDigit(n4, 3); SetDigit(n5, 4); SetDigit(n6, 5);
 
         Color white = Color.white;

@@ -35,7 +35,8 @@ public sealed partial class WorldSceneScript
     /// <summary>The primary mouse button, else the first finger still down.</summary>
     static bool ReadPointer(out Vector2 position)
     {
-        if (Input.GetMouseButton(0))
+        // A click shorter than a frame counts as down for the frame that sees it.
+        if (Input.GetMouseButtonOrClick(0))
         {
             Vector3 m = Input.mousePosition;
             position = new Vector2(m.X, m.Y);

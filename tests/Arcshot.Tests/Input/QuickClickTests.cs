@@ -13,16 +13,16 @@ public sealed class QuickClickTests
         {
             InputState i = GameEngine.Require().input;
             string touch = i.touchCount > 0 ? i.GetTouch(0).phase.ToString() : "-";
-            frames.Add($"{(i.GetMouseButtonDown(0) ? "D" : "")}{(i.GetMouseButton(0) ? "H" : "")}{(i.GetMouseButtonUp(0) ? "U" : "")} {touch}");
+            frames.Add($"{(i.GetMouseButtonDown(0) ? "D" : "")}{(i.GetMouseButton(0) ? "H" : "")}{(i.GetMouseButtonUp(0) ? "U" : "")}{(i.GetMouseButtonOrClick(0) ? "C" : "")} {touch}");
         }
     }
 
     public static TheoryData<string, string[]> Cases => new()
     {
-        // A click inside one gap between frames: held and pressed on the first frame, released on the next.
-        { "click", ["DH -", "U -", " -"] },
+        // A click inside one gap between frames: both edges on the first frame (held counts it as down).
+        { "click", ["DUC -", " -", " -"] },
         // A press that lasts: the release comes when it is reported.
-        { "press", ["DH -", "H -", "U -"] },
+        { "press", ["DHC -", "HC -", "U -"] },
         // A tap on a touch screen inside one gap: the frame sees it begin, the next one end.
         { "tap", [" Began", " Ended", " -"] },
     };
@@ -59,6 +59,6 @@ public sealed class QuickClickTests
         host.input.MouseButton(0, false);
         host.input.MouseButton(0, true);
         host.Step(2);
-        Assert.Equal(["DH -", "H -"], seen.frames);
+        Assert.Equal(["DHUC -", "HC -"], seen.frames);
     }
 }

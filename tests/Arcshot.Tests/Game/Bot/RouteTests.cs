@@ -6,7 +6,7 @@ namespace Arcshot.Tests.Game.Bot;
 public class RouteTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData("hop Level/RoofA 7.5\nleap Level/RoofB 3", "test.route:2: unknown step 'leap'")]
+    [InlineData("hop Level/RoofA 7.5\ncartwheel Level/RoofB 3", "test.route:2: unknown step 'cartwheel'")]
     [InlineData("# the start\n\nhop Level/RoofA", "test.route:3: 'hop' needs an x on the surface")]
     [InlineData("wall Level/Tower up 3", "test.route:1: 'wall': expected 'left' or 'right', not 'up'")]
     [InlineData("wait soon", "test.route:1: 'wait': seconds of game time must be a number, not 'soon'")]

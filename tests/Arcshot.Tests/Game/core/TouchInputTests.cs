@@ -77,6 +77,21 @@ public class TouchInputTests
     }
 
     [Fact]
+    public void A_click_shorter_than_a_frame_on_a_target_taps_it()
+    {
+        using var level = new LevelHost();
+        level.host.Step(40); // past the player's input cool-down at level start
+        TapScript target = level.host.Require("Target").GetComponent<TapScript>()!;
+        var watcher = target.gameObject.AddComponent<TappedWatcher>();
+
+        level.host.input.MouseMove(level.ScreenOf(new Vector3(-3f, 1f, 0f)));
+        level.host.input.MouseButton(0, true);
+        level.host.input.MouseButton(0, false);
+        level.host.Step(3);
+        Assert.True(watcher.sawTapped);
+    }
+
+    [Fact]
     public void A_tap_on_a_target_selects_it_and_a_tap_beside_it_does_not()
     {
         using var level = new LevelHost();

@@ -84,8 +84,8 @@ public class SafeAreaTests
         var child = new GameObject("SafeArea");
         child.transform.SetParent(extra.transform, false);
         RectTransform extraSafe = child.AddComponent<RectTransform>();
-        extra.AddComponent<CanvasHelper>();
-        Assert.Equal(2, CanvasHelper.helpers.Count);
+        CanvasHelper last = extra.AddComponent<CanvasHelper>();
+        Assert.Same(last, CanvasHelper.helpers[^1]);
 
         CanvasHelper.helpers[0].gameObject.SetActive(false);
         level.host.input.SetScreen(1280, 720, new Rect(Cut, 0, 1280 - Cut, 720));

@@ -21,9 +21,9 @@ public class PlayPlaneTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void Cover_the_player_runs_through_stands_behind_him(int buildIndex)
+    public void Cover_the_player_runs_through_stands_behind_him(int levelNumber)
     {
-        using var level = new LevelHost(buildIndex);
+        using var level = new LevelHost($"scenes/level{levelNumber}.yaml");
         level.host.Step();
         var roots = new List<GameObject>();
         level.host.engine.GetRootObjects(roots);

@@ -6,7 +6,8 @@ namespace Arcshot.Tests.Game.player;
 
 public class FallOutRespawnTests
 {
-    const int PitLevel = 4;
+    // The toxic works, with its sludge pit (by file: its place in the campaign may move).
+    const string PitLevel = "scenes/level4.yaml";
     // Feet on the floor: the floor's top (0) plus the player's half height less the ground sink.
     const float StandingY = 0.75f, Tolerance = 0.003f;
     static readonly Vector3 OverThePit = new(26f, 3f, 0f);

@@ -28,7 +28,7 @@ static class MovingAim
 }
 
 /// <summary>From a moving prop onto a wall's face between two heights: clinging there, the prop goes on without him.</summary>
-[RouteVerb("leap", "leap WALL left|right YFROM YTO [DX DY] — from a moving prop onto a wall's face between two heights")]
+[RouteVerb("leap-to-wall", "leap-to-wall WALL left|right YFROM YTO [DX DY] — from a moving prop onto a wall's face between two heights")]
 sealed class Leap(RouteArgs a) : IRouteStep
 {
     readonly string wall = a.Text(0, "a wall's path");

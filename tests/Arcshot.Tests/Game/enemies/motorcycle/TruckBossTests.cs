@@ -84,6 +84,27 @@ public class TruckBossTests
         Assert.Equal(TruckBossScript.ModeCruise, t.mode);
     }
 
+    [Fact]
+    public void A_barrage_throws_one_bomb_into_each_of_the_four_lanes_at_once()
+    {
+        using var b = new Boss();
+        b.Step(70);
+        TruckBossScript t = b.truck;
+        b.Enter(TruckBossScript.ModeBarrage, 1f);
+        b.Step();
+        Assert.Equal(4, t.nrOfBombsToDrop);
+        t.timer = 0f;
+        b.Step();
+        Assert.Equal(3, t.nrOfBombsToDrop);
+        var roots = new List<GameObject>();
+        GameEngine.Require().GetRootObjects(roots);
+        float[] landing = roots.SelectMany(r => r.GetComponentsInChildren<MotorcycleLevelMoveScript>())
+            .Where(m => m.isBossBomb).Select(m => m.bossBombLandXPosTarget).Order().ToArray();
+        Assert.Equal(4, landing.Length);
+        float[] lanes = [-5.8f, -1.9334f, 1.9332f, 5.7998f];
+        for (int i = 0; i < 4; i++) Assert.Equal(lanes[i], landing[i], 3);
+    }
+
     [Theory]
     [InlineData(1f, false)]
     [InlineData(2f, false)]
