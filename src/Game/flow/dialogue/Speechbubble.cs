@@ -13,12 +13,18 @@ namespace Arcshot.Game;
 [RequireChild("Speechbubble/Next")]
 [RequireChild("SpeechbubbleShadow")]
 [RequireChild("TailOutline")]
+[ExecutionOrder(StepOrder)]
 public sealed partial class Speechbubble : Behaviour
 {
     const float FramesPerChar = 5f, FramesPerPage = 60f;
     const float MinTextHeight = 100f, MaxTextHeight = 250f, TextPadding = 40f, NamePadding = 60f;
     const float NextStartScale = 2.5f, NextWaitScale = 0.2f, NextTapScale = 1.8f;
     const float DuckedMusic = 0.3f;
+    /// <summary>
+    /// Right after the level root's pass, before the player reads the tap: the tap that ends a dialogue is
+    /// spent on it, not fired.
+    /// </summary>
+    public const int StepOrder = -500;
 
     public static Speechbubble? instance;
     public static bool dontAllowPlayerInputAfterSpeechBubbleFinsihed;

@@ -134,6 +134,12 @@ public class DialogueTests
         level.Click(level.ScreenAt(0.8f, 0.5f), heldFrames: 2);
         Assert.Equal(page + 1, Bubble.curText);
         Assert.Equal(0f, player.armRAimAmount + player.armLAimAmount); // this tap was for the dialogue
+
+        while (Bubble.curText + 1 < Bubble.textArray.Length) level.Click(level.ScreenAt(0.8f, 0.5f), heldFrames: 2);
+        level.host.Step(60);
+        level.Click(level.ScreenAt(0.8f, 0.5f), heldFrames: 2);
+        Assert.False(Bubble.active);
+        Assert.Equal(0f, player.armRAimAmount + player.armLAimAmount); // nor was the one that closed it
     }
 
     [Theory]
