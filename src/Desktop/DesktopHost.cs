@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     readonly UiDrawer ui;
     readonly RaylibAudio audio;
     readonly FpsOverlay fps = new();
+    readonly DebugOverlay debug = new();
     readonly string? scenePath;
     InputTimeline? replay;
     int frame;
@@ -37,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options, EngineOptions engineOptions, RaylibWindow? sharedWindow)
     {
         this.options = options;
+        debug.visible = options.debugOverlay;
         // The content, the fonts and the window are made side by side (the window needs the main thread); the
         // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
         Task<Ui.FontSet.Prepared> fontsMade = Ui.FontSet.PrepareInBackground();
@@ -139,7 +141,9 @@ public sealed class DesktopHost : IDisposable
         renderer.Draw(engine, window.width, window.height);
         long t3 = Stopwatch.GetTimestamp();
         ui.Draw(engine, window.width, window.height);
-        if (options.showFps) fps.Draw();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug.visible = !debug.visible;
+        debug.Draw(engine, renderer, window.height);
+        if (options.showFps && !debug.visible) fps.Draw();
         bool last = options.frames > 0 && frame >= options.frames;
         if (last && options.screenshot is not null) Screenshot.Write(options.screenshot);
         Rlgl.DrawRenderBatchActive();
