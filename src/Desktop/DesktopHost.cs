@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibAudio audio;
     readonly FpsOverlay fps = new();
     readonly DebugOverlay debug = new();
+    readonly ReloadBanner reload = new();
     readonly string? scenePath;
     InputTimeline? replay;
     int frame;
@@ -130,6 +131,7 @@ public sealed class DesktopHost : IDisposable
         // A recording stands in for the mouse and keys (the real ones would let go of its held button).
         if (replay is null) input.Poll(engine);
         else replay.Apply(engine.input, engine.time.frameCount + 1);
+        reload.Update(engine);
         // Counted runs (smoke tests, screenshots, benchmarks) step a fixed 60 Hz so they show the same frame every time.
         long t0 = Stopwatch.GetTimestamp();
         engine.Tick(options.frames > 0 || options.uncapped ? FixedFrameTime : Raylib.GetFrameTime());
@@ -144,6 +146,7 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug.visible = !debug.visible;
         debug.Draw(engine, renderer, window.height);
         if (options.showFps && !debug.visible) fps.Draw();
+        reload.Draw(window.width, window.height);
         bool last = options.frames > 0 && frame >= options.frames;
         if (last && options.screenshot is not null) Screenshot.Write(options.screenshot);
         Rlgl.DrawRenderBatchActive();
