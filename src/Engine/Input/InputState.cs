@@ -9,7 +9,7 @@ namespace Arcshot.Engine;
 /// </summary>
 public sealed class InputState
 {
-    const int KeyCount = (int)KeyCode.Alpha9 + 1;
+    const int KeyCount = (int)KeyCode.F5 + 1;
     readonly bool[] keyHeld = new bool[KeyCount], keyPressed = new bool[KeyCount], keyReleased = new bool[KeyCount];
     readonly bool[] mouseHeld = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
     readonly List<Touch> touches = new(10);
