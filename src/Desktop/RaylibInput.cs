@@ -37,9 +37,8 @@ public sealed class RaylibInput
         if (focused != hadFocus)
         {
             hadFocus = focused;
-            // Whatever was held when focus went would otherwise stay held forever.
-            if (!focused) input.ReleaseAll();
-            engine.NotifyFocus(focused);
+            // Lets go of whatever was held (it would otherwise stay held forever), mutes and pauses a level.
+            engine.NotifyWindowFocus(focused);
         }
         if (!focused) return;
 
