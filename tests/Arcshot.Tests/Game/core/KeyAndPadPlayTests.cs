@@ -122,3 +122,43 @@ public class KeyAndPadPlayTests
         }
     }
 }
+
+public class FireKeyTests
+{
+    /// <summary>Names the enemies whose hit receivers were tapped in any frame it watched.</summary>
+    sealed class TapWatcher : Behaviour
+    {
+        public readonly List<string> tapped = new();
+        protected internal override void LateUpdate()
+        {
+            foreach (EnemyScript e in RootScript.rootInstance!.enemyList)
+                if (e.tapScript is { isTapped: true } && !tapped.Contains(e.name)) tapped.Add(e.name);
+        }
+    }
+
+    // The arena's enemies stand at x = -12, -6 (left) and 8, 13.5 (right) around the start; the camera shows
+    // about 15 units either side of the player.
+    [Theory]
+    [InlineData(0f, KeyCode.J, null, "GroundLeft")]
+    [InlineData(0f, KeyCode.K, null, "GroundRightPatrol")]
+    [InlineData(-4f, KeyCode.J, null, "GroundLeft")]            // two on the left in view: the nearer one
+    [InlineData(0f, KeyCode.None, PadButton.LeftShoulder, "GroundLeft")]
+    [InlineData(0f, KeyCode.None, PadButton.RightShoulder, "GroundRightPatrol")]
+    [InlineData(-8f, KeyCode.J, null, "BehindBarrierLeft")]     // past GroundLeft: the next one along is the nearest on his left
+    public void A_fire_press_taps_the_nearest_visible_enemy_on_its_side(float playerX, KeyCode key, PadButton? button, string expected)
+    {
+        TapScript.tapDist = 999f;
+        TapScript.closestTapScript = null;
+        using var level = new LevelHost("scenes/arena.yaml");
+        var bot = new LevelBot(level);
+        level.host.StepSeconds(40f / 60f);
+        if (playerX != 0f) bot.Teleport(new Vector2(playerX, 0.75f), 30);
+        var watcher = new GameObject("TapWatcher").AddComponent<TapWatcher>();
+        level.host.Step();
+
+        if (button is { } b) level.host.input.PadButtonState(b, true); else level.host.input.KeyDown(key);
+        level.host.Step(3);
+
+        Assert.Equal([expected], watcher.tapped);
+    }
+}
