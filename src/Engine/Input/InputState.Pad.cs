@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Arcshot.Engine;
 
-/// <summary>The buttons of a standard gamepad the game listens to, by position rather than by label.</summary>
+/// <summary>
+/// The buttons of a standard gamepad the game listens to, by position rather than by label. Play bindings are
+/// stored by number: add new buttons at the end only.
+/// </summary>
 public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select }
 
 // The first gamepad: its left stick and buttons, reported by the host like the keys.

@@ -13,12 +13,27 @@ namespace Arcshot.Game;
 public sealed class KeyAndPadPlay : EngineSystem
 {
     public const int AimFingerId = 900, FireLeftFingerId = 901, FireRightFingerId = 902;
-    /// <summary>Where the aiming finger goes down, as a viewport point.</summary>
-    public static readonly Vector2 AnchorViewport = new(0.5f, 0.35f);
+    /// <summary>Where the aiming finger goes down, as a viewport point: low in the middle, clear of the player.</summary>
+    public static readonly Vector2 AnchorViewport = new(0.5f, 0.15f);
     /// <summary>How far held aim keys move the finger, in viewport fractions per 60 Hz wall-clock frame.</summary>
     public const float KeyAimSpeed = 0.008f;
 
-    public readonly PlayBindings bindings = new();
+    readonly PlayBindings playBindings = new();
+    bool bindingsLoaded;
+
+    /// <summary>The play keys and buttons, read from the settings store the first time they are needed.</summary>
+    public PlayBindings bindings
+    {
+        get
+        {
+            if (!bindingsLoaded)
+            {
+                bindingsLoaded = true;
+                ControlBindings.Load(engine.prefs, playBindings);
+            }
+            return playBindings;
+        }
+    }
     public readonly PlayActions actions = new();
     readonly VirtualFinger aim = new(AimFingerId), fireLeft = new(FireLeftFingerId), fireRight = new(FireRightFingerId);
     /// <summary>The aiming finger's offset from the anchor, viewport fractions.</summary>
