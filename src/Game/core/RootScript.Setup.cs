@@ -131,7 +131,9 @@ public sealed partial class RootScript
 
     void SetUpProgressAndScore()
     {
-        lastLvlPlayedSave!.Value = lastPlayedLevel;
+        // A scene opened by file (a test scene, a level being authored) has no place in the build list: it
+        // must not become the level the world scene returns to.
+        if (lastPlayedLevel >= 0) lastLvlPlayedSave!.Value = lastPlayedLevel;
         if (useHealthPoints)
         {
             FindScoreHud();

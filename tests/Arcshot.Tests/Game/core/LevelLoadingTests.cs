@@ -9,6 +9,20 @@ namespace Arcshot.Tests.Game.core;
 public class LevelLoadingTests
 {
     [Fact]
+    public void A_level_opened_by_file_is_not_stored_as_the_last_level_played_and_one_from_the_build_list_is()
+    {
+        using (var byFile = new LevelHost(LevelHost.PlaygroundScene))
+        {
+            GameProgress.LastLvlPlayed().Value = 5;
+            byFile.host.Step(5);
+            Assert.Equal(5, GameProgress.LastLvlPlayed().Value);
+        }
+        using var listed = new LevelHost(2);
+        listed.host.Step(5);
+        Assert.Equal(2, GameProgress.LastLvlPlayed().Value);
+    }
+
+    [Fact]
     public void Restart_after_death_gives_full_health_and_a_fresh_level_and_keeps_the_music()
     {
         using var level = new LevelHost();
