@@ -6,7 +6,8 @@ namespace Arcshot.Desktop;
 
 /// <summary>
 /// Reports the window's mouse, keys and touch points to the engine before each frame. The left button is
-/// the main finger (the engine's mouse), the right button a second finger's tap, Escape the back button.
+/// the main finger (the engine's mouse), the right button a second finger's tap, Escape the back button; the
+/// first gamepad is reported beside them (<see cref="RaylibGamepad"/>).
 /// Screen positions are flipped to the engine's bottom-left origin.
 /// </summary>
 public sealed class RaylibInput
@@ -37,20 +38,21 @@ public sealed class RaylibInput
         if (focused != hadFocus)
         {
             hadFocus = focused;
-            // Whatever was held when focus went would otherwise stay held forever.
-            if (!focused) input.ReleaseAll();
-            engine.NotifyFocus(focused);
+            // Lets go of whatever was held (it would otherwise stay held forever), mutes and pauses a level.
+            engine.NotifyWindowFocus(focused);
         }
         if (!focused) return;
 
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool padBack = RaylibGamepad.BackHeld();
         for (int i = 0; i < keyMap.Length; i++)
         {
             (KeyboardKey key, KeyCode code) = keyMap[i];
-            bool down = Raylib.IsKeyDown(key) && !(alt && key == KeyboardKey.Enter);
+            bool down = (Raylib.IsKeyDown(key) && !(alt && key == KeyboardKey.Enter)) || (padBack && code == KeyCode.Escape);
             if (down) input.KeyDown(code); else input.KeyUp(code);
         }
+        RaylibGamepad.Poll(input);
 
         Vector2 mouse = ToEngine(Raylib.GetMousePosition(), height);
         input.MouseMove(mouse);

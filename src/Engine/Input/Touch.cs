@@ -15,6 +15,7 @@ public struct Touch
     public int tapCount;
 }
 
+/// <summary>The keys the game knows. Play bindings are stored by number: add new keys at the end only.</summary>
 public enum KeyCode
 {
     None, Escape, Return, Space, Backspace, Tab, F1, F2, F3, F11, F12, LeftAlt, RightAlt, LeftShift, RightShift,
