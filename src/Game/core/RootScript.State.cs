@@ -28,6 +28,8 @@ public sealed partial class RootScript : Behaviour
     public static int framesRendered;
     public static bool slowMotion, doDragAimSlowMotion;
     public static int engagedEnemies;
+    /// <summary>Recording footage: the companion's face keeps out of the picture.</summary>
+    public static bool trailerMode;
 
     // ---- touch and taps ----
     public static bool tap, interactiveTap;
@@ -71,5 +73,8 @@ public sealed partial class RootScript : Behaviour
         TimerIncreaseUIScript.TimerIncreaseUIScriptInstance = null; TimerIncreaseUIScript.timerInceraseUIList = [];
         TimerIncreaseUIScript.timerInceraseUIListNr = 0; CloudLoadScript.initializationCheck = null;
         CanvasHelper.helpers.Clear(); CanvasHelper.screenChangeVarsInitialized = false;
+        trailerMode = false; Speechbubble.dontAllowPlayerInputAfterSpeechBubbleFinsihed = false;
+        ReactionZorboScript.wowFactor = 0f; ReactionZorboScript.wowFactorLimit = 1f; ReactionZorboScript.hideZorbo();
+        ReactionZorboScript.showCoolDownTimer = 0f; ReactionZorboScript.useUnscaledTimescale = false;
     }
 }
