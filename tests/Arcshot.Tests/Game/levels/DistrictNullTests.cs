@@ -28,4 +28,18 @@ public class DistrictNullTests(ITestOutputHelper output)
         level.host.Step(2);
         SceneChecks.AssertSceneIsSound(level);
     }
+
+    /// <summary>Each level's prop is learnt alone: no guard has the player in sight until it is crossed.</summary>
+    [Theory]
+    [InlineData("null1", "ride Skateboard 14.5\ngrind GrindRail")]
+    [InlineData("null2", "shoot-table TableA\ngo Level/FloorA 12\nride TableA 18.5")]
+    public void The_district_prop_is_crossed_before_any_guard_sees_the_player(string scene, string firstSteps)
+    {
+        using var level = new LevelHost($"scenes/{scene}.yaml");
+        var bot = new LevelBot(level);
+        bot.Wait(LevelBot.StartSeconds);
+        bot.shootWhatIsSeen = false;
+        bot.Run(Route.Parse(firstSteps, $"{scene}, the prop alone"));
+        Assert.DoesNotContain(level.root.enemyList, e => e.engagedWithPlayer);
+    }
 }
