@@ -51,7 +51,11 @@ public sealed partial class LvlGenScript : Behaviour
         // Everything drawn from here on (the layout, the theme, the player's gun) follows from the seed.
         Rand.InitState(seed);
         if (RootScript.rootInstance is { } root) root.isGeneratedLvl = true;
-        if (worldSettings is not null) worldSettings.themeToUse = Draw(themeCount) - 1;
+        if (worldSettings is not null)
+        {
+            worldSettings.themeToUse = Draw(themeCount) - 1;
+            worldSettings.ApplyTheme();
+        }
         Build();
         if (seedText is not null) seedText.text = "# " + seed.ToString(CultureInfo.InvariantCulture);
     }
