@@ -97,7 +97,8 @@ public class WaveAndRiderTests
             maxAbsX = MathF.Max(maxAbsX, MathF.Abs(rider.transform.position.X));
         }
         Assert.InRange(maxAbsX, 0f, 6f);
-        Assert.Equal(2.1f, rider.transform.position.Z, 1);
+        // Slow motion while he is engaged eases his approach: he settles just ahead, not exactly on the mark.
+        Assert.InRange(rider.transform.position.Z, 2.05f, 2.2f);
         Assert.NotNull(r.enemyScript);
     }
 
