@@ -96,3 +96,25 @@ public class GeneratedLevelTests
         Assert.Subset(expected, seen);
     }
 }
+
+public class GeneratedLevelContentTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, 0, null)]
+    [InlineData(1, 0, 0, 0, "LvlGen/Pieces/P")]        // one main piece past the last one authored
+    [InlineData(0, 1, 0, 0, "LvlGen/Connections/C")]
+    [InlineData(0, 0, 1, 0, "LvlGen/StartPieces/S")]
+    [InlineData(0, 0, 0, 1, "LvlGen/EndPieces/E")]
+    public void The_content_check_loads_every_piece_the_counts_can_draw(int morePieces, int moreConnections, int moreStarts, int moreEnds, string? faulty)
+    {
+        using var level = new LevelHost("scenes/generated.yaml");
+        LvlGenScript gen = level.host.Require("LevelGenerator").GetComponent<LvlGenScript>()!;
+        gen.nrOfPieces += morePieces;
+        gen.nrOfConnectionPieces += moreConnections;
+        gen.nrOfStartPieces += moreStarts;
+        gen.nrOfEndPieces += moreEnds;
+        string? problem = ((IContentCheck)gen).CheckContent(GameEngine.Require().content);
+        if (faulty is null) Assert.Null(problem);
+        else Assert.Contains(faulty, problem);
+    }
+}
