@@ -59,8 +59,10 @@ public class GeneratedLevelTests
 
         PlayerScript.ammo = 7;
         level.host.StepSeconds(1f);
+        int tracer = level.root.bulletNr;
         level.Click(level.ScreenOf(p.transform.position + new Vector3(4f, 1f, 0f)));
         level.host.StepSeconds(0.5f);
+        Assert.NotEqual(tracer, level.root.bulletNr);   // the gun did fire
         Assert.Equal(7, PlayerScript.ammo);
     }
 
