@@ -66,6 +66,7 @@ public sealed partial class RootScript : Behaviour
         touchCount = 0; mainTouchActive = false; curTouch = default;
         touchPos = touchViewportPos = prevTouchViewportPos = startTouchPos = deltaTouchPos = gameplayDrag = Vector2.Zero;
         touchWorldPos = Vector3.Zero; dragDist = touchTimer = deltaTouchPosMag = 0f; isDraging = touchDoOnce = false;
+        LvlGenScript.requestedSeed = null; LvlGenScript.lastSeed = 0;
         thePlayer = null; rootInstance = null; doChangeLevel = false; fadeToBlack = false; levelAsyncLoad = null;
         bulletHitPos = Vector3.Zero; haventDiedSinceFirstLevel = false; restartedLevel = false; restartedLevelWhenDead = false;
         bloodEnabled = 0; sfxVol = 0; musicVol = 0;
