@@ -2,6 +2,7 @@ using Arcshot.Engine;
 using Arcshot.Game;
 using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
+using System.Numerics;
 using Xunit.Abstractions;
 
 namespace Arcshot.Tests.Game.levels;
@@ -40,4 +41,27 @@ public class OldTownTests(ITestOutputHelper output)
         Assert.Equal(4, run.kills);
         if (mode == PlayMode.Regular) Assert.True(run.health >= 2f, $"health {run.health}");
     }
+
+    [Theory]
+    [InlineData(PlayMode.Regular)]
+    [InlineData(PlayMode.VirivOzoz)]
+    public void The_bot_reaches_both_balconies_only_by_their_signs_and_finishes_the_square(PlayMode mode)
+    {
+        RunResult run = LevelRun.PlayAndAssertReplays(Square, "Game/levels/routes/oldtown2.route", mode, output: output,
+            beforeRoute: bot =>
+            {
+                Assert.Equal(5, bot.root.enemyList.Count);
+                // From the cobbles under and before its balcony, the slab and parapet hide each balcony gunman.
+                foreach ((string gunman, float fromX) in new[] { ("BalconyGunmanA", 0f), ("BalconyGunmanB", 30f) })
+                    for (float x = fromX; x <= fromX + 7f; x += 1f)
+                    {
+                        Vector2 at = bot.FindEnemy("Enemies/" + gunman).transform.position.XY();
+                        Assert.True(Physics2D.Linecast(new Vector2(x, 1.4f), at, EnemyScript.SightMask).collider is not null,
+                            $"{gunman} in plain sight from x {x}");
+                    }
+            });
+        Assert.Equal(5, run.kills);
+        if (mode == PlayMode.Regular) Assert.True(run.health >= 2f, $"health {run.health}");
+    }
 }
+
