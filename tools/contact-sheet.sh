@@ -32,7 +32,8 @@ for s in "${order[@]}"; do
   frames=150
   if [[ -f "$runs/$name.replay" ]]; then
     last=$(tail -n 1 "$runs/$name.replay" | cut -d' ' -f1)
-    frames=$(( last / 2 ))
+    # Half-way through the run, but no more than ten seconds of it: the window plays in real time.
+    frames=$(( last / 2 < 600 ? last / 2 : 600 ))
     replay=(--replay "$runs/$name.replay")
   fi
   label=$(printf '%s  (index %s)' "$name" "${indices[$s]}")
@@ -44,5 +45,5 @@ for s in "${order[@]}"; do
   rm -rf "$data"
   tiles+=(-label "$label" "$shots/$name.png")
 done
-montage "${tiles[@]}" -tile 3x -geometry 640x360+6+6 -pointsize 22 -background '#1c1c22' -fill '#e8e8e8' "$out"
+montage "${tiles[@]}" -tile 3x -geometry 480x270+5+5 -pointsize 18 -depth 8 -background '#1c1c22' -fill '#e8e8e8' "$out"
 echo "wrote $out"

@@ -15,15 +15,10 @@ public class PlayPlaneTests
     const int SightBlockLayer = 13;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void Cover_the_player_runs_through_stands_behind_him(int levelNumber)
+    [MemberData(nameof(SoundnessTests.BuildListLevels), MemberType = typeof(SoundnessTests))]
+    public void Cover_the_player_runs_through_stands_behind_him(int buildIndex, string scene)
     {
-        using var level = new LevelHost($"scenes/level{levelNumber}.yaml");
+        using var level = new LevelHost(buildIndex);
         level.host.Step();
         var roots = new List<GameObject>();
         level.host.engine.GetRootObjects(roots);
@@ -37,6 +32,6 @@ public class PlayPlaneTests
                 if (front < Clearance) inFront.Add($"{r.transform.GetPath()} (front at z {front:0.00})");
             }
         }
-        Assert.True(inFront.Count == 0, "between the camera and the play plane:\n" + string.Join("\n", inFront));
+        Assert.True(inFront.Count == 0, $"{scene}: between the camera and the play plane:\n" + string.Join("\n", inFront));
     }
 }
