@@ -22,9 +22,22 @@ public static class Program
             return 0;
         }
         if (options.checkContent) return CheckContent();
+        if (options.replay is not null)
+        {
+            string? refusal;
+            try { refusal = ReplayFileChoice.Apply(options, ContentPaths.FindContentRoot()); }
+            catch (DirectoryNotFoundException ex) { refusal = ex.Message; }
+            if (refusal is not null)
+            {
+                Console.Error.WriteLine($"Arcshot.Desktop: {refusal}");
+                return 1;
+            }
+        }
 
         EngineOptions engineOptions = GameAssembly.Options(seed: options.seed ?? new EngineOptions().seed);
         engineOptions.throwOnScriptErrors = false;
+        // A seed with a scene rebuilds that scene's generated layout, so a good one can be shared.
+        if (options.seed is int seed && (options.scenePath is not null || options.scene > 0)) LvlGenScript.requestedSeed = seed;
         try
         {
             using var host = new DesktopHost(options, engineOptions);
