@@ -23,6 +23,8 @@ public sealed class DesktopHost : IDisposable
     readonly UiDrawer ui;
     readonly RaylibAudio audio;
     readonly FpsOverlay fps = new();
+    readonly DebugOverlay debug = new();
+    readonly ReloadBanner reload = new();
     readonly string? scenePath;
     InputTimeline? replay;
     int frame;
@@ -37,6 +39,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options, EngineOptions engineOptions, RaylibWindow? sharedWindow)
     {
         this.options = options;
+        debug.visible = options.debugOverlay;
         // The content, the fonts and the window are made side by side (the window needs the main thread); the
         // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
         Task<Ui.FontSet.Prepared> fontsMade = Ui.FontSet.PrepareInBackground();
@@ -128,6 +131,7 @@ public sealed class DesktopHost : IDisposable
         // A recording stands in for the mouse and keys (the real ones would let go of its held button).
         if (replay is null) input.Poll(engine);
         else replay.Apply(engine.input, engine.time.frameCount + 1);
+        reload.Update(engine);
         // Counted runs (smoke tests, screenshots, benchmarks) step a fixed 60 Hz so they show the same frame every time.
         long t0 = Stopwatch.GetTimestamp();
         engine.Tick(options.frames > 0 || options.uncapped ? FixedFrameTime : Raylib.GetFrameTime());
@@ -139,7 +143,10 @@ public sealed class DesktopHost : IDisposable
         renderer.Draw(engine, window.width, window.height);
         long t3 = Stopwatch.GetTimestamp();
         ui.Draw(engine, window.width, window.height);
-        if (options.showFps) fps.Draw();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug.visible = !debug.visible;
+        debug.Draw(engine, renderer, window.height);
+        if (options.showFps && !debug.visible) fps.Draw();
+        reload.Draw(window.width, window.height);
         bool last = options.frames > 0 && frame >= options.frames;
         if (last && options.screenshot is not null) Screenshot.Write(options.screenshot);
         Rlgl.DrawRenderBatchActive();

@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public string? screenshot;
     public int? seed;
     public bool showFps;
+    /// <summary>Start with the debug overlay (F3) open.</summary>
+    public bool debugOverlay;
     /// <summary>Vsync off and a fixed 60 Hz step: frames run flat out (timing the frame).</summary>
     public bool uncapped;
     /// <summary>Mix the sound every frame even without an audio device (benchmarks pay for the audio).</summary>
@@ -39,6 +41,7 @@ public sealed class DesktopOptions
           --screenshot FILE  write a PNG of the window after the last frame (30 frames unless --frames), then exit 0
           --seed N           fix the random seed
           --fps              show the frame time
+          --debug-overlay    start with the debug overlay open (F3 toggles it: frame time, counts, clocks, colliders)
           --uncapped         vsync off, fixed 60 Hz steps: frames run as fast as they can be drawn
           --check-content    load every scene and prefab, report problems, exit non-zero on any
           --safe-area L,T,R,B  pretend the screen has cut-outs of L, T, R and B pixels at its left, top, right
@@ -64,6 +67,7 @@ public sealed class DesktopOptions
                 case "--screenshot": o.screenshot = Value(args, ref i); break;
                 case "--seed": o.seed = Integer(a, Value(args, ref i)); break;
                 case "--fps": o.showFps = true; break;
+                case "--debug-overlay": o.debugOverlay = true; break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--check-content": o.checkContent = true; break;
                 case "--safe-area": o.safeArea = SafeAreaCutOut.Parse(a, Value(args, ref i)); break;

@@ -22,6 +22,17 @@ public static class Program
             return 0;
         }
         if (options.checkContent) return CheckContent();
+        if (options.replay is not null)
+        {
+            string? refusal;
+            try { refusal = ReplayFileChoice.Apply(options, ContentPaths.FindContentRoot()); }
+            catch (DirectoryNotFoundException ex) { refusal = ex.Message; }
+            if (refusal is not null)
+            {
+                Console.Error.WriteLine($"Arcshot.Desktop: {refusal}");
+                return 1;
+            }
+        }
 
         EngineOptions engineOptions = GameAssembly.Options(seed: options.seed ?? new EngineOptions().seed);
         engineOptions.throwOnScriptErrors = false;

@@ -6,7 +6,8 @@ namespace Arcshot.Desktop;
 
 /// <summary>
 /// Reports the window's mouse, keys and touch points to the engine before each frame. The left button is
-/// the main finger (the engine's mouse), the right button a second finger's tap, Escape the back button.
+/// the main finger (the engine's mouse), the right button a second finger's tap, Escape the back button; the
+/// first gamepad is reported beside them (<see cref="RaylibGamepad"/>).
 /// Screen positions are flipped to the engine's bottom-left origin.
 /// </summary>
 public sealed class RaylibInput
@@ -37,20 +38,21 @@ public sealed class RaylibInput
         if (focused != hadFocus)
         {
             hadFocus = focused;
-            // Whatever was held when focus went would otherwise stay held forever.
-            if (!focused) input.ReleaseAll();
-            engine.NotifyFocus(focused);
+            // Lets go of whatever was held (it would otherwise stay held forever), mutes and pauses a level.
+            engine.NotifyWindowFocus(focused);
         }
         if (!focused) return;
 
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool padBack = RaylibGamepad.BackHeld();
         for (int i = 0; i < keyMap.Length; i++)
         {
             (KeyboardKey key, KeyCode code) = keyMap[i];
-            bool down = Raylib.IsKeyDown(key) && !(alt && key == KeyboardKey.Enter);
+            bool down = (Raylib.IsKeyDown(key) && !(alt && key == KeyboardKey.Enter)) || (padBack && code == KeyCode.Escape);
             if (down) input.KeyDown(code); else input.KeyUp(code);
         }
+        RaylibGamepad.Poll(input);
 
         Vector2 mouse = ToEngine(Raylib.GetMousePosition(), height);
         input.MouseMove(mouse);
@@ -124,7 +126,7 @@ public sealed class RaylibInput
         {
             (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.Space, KeyCode.Space),
             (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
-            (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F3, KeyCode.F3),
+            (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F2, KeyCode.F2), (KeyboardKey.F3, KeyCode.F3), (KeyboardKey.F5, KeyCode.F5),
             (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.F12, KeyCode.F12),
             (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
             (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),

@@ -39,11 +39,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     public FrameScene lastFrame => scene;
+    /// <summary>Mesh draw calls of the last frame (an instanced run is one), for the debug overlay.</summary>
+    public int drawCalls { get; private set; }
     public MeshCache meshCache => meshes;
 
     public void Draw(GameEngine engine, int width, int height)
     {
         scene.Clear();
+        drawCalls = 0;
         reader.Read(engine, scene, meshes, textures, width, height);
         Raylib.ClearBackground(Color.Black);
         for (int c = 0; c < scene.cameraCount; c++) DrawCamera(in scene.cameras[c], height);
@@ -121,6 +124,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             albedo.Texture.Id = item.texture != 0 ? item.texture : Rlgl.GetTextureIdDefault();
             if (!instanced) Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(pivot * item.model));
             else DrawInstances(mesh, pivot, k, run);
+            drawCalls++;
             k += run;
         }
     }

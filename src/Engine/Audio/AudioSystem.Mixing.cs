@@ -106,15 +106,16 @@ public sealed partial class AudioSystem
         for (int f = 0; f < frames * 2; f++) output[f] = direct[f];
         for (int m = 0; m < mixers.Count; m++) mixers[m].EndBlock(output, frames);
 
-        if (!mixedOnce) { lastListenerGain = listenerVolume; mixedOnce = true; }
-        float gain = lastListenerGain, step = (listenerVolume - lastListenerGain) / frames;
+        float target = heardGain;
+        if (!mixedOnce) { lastListenerGain = target; mixedOnce = true; }
+        float gain = lastListenerGain, step = (target - lastListenerGain) / frames;
         for (int f = 0; f < frames; f++)
         {
             gain += step;
             output[2 * f] = Math.Clamp(output[2 * f] * gain, -1f, 1f);
             output[2 * f + 1] = Math.Clamp(output[2 * f + 1] * gain, -1f, 1f);
         }
-        lastListenerGain = listenerVolume;
+        lastListenerGain = target;
     }
 
     /// <summary>

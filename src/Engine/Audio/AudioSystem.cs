@@ -32,6 +32,10 @@ public sealed partial class AudioSystem : EngineSystem
     internal float listenerVolume = 1f;
     internal bool listenerPause;
 
+    /// <summary>Silences the output while the window has no focus, apart from the game's own volume.</summary>
+    public bool focusMuted { get; set; }
+    float heardGain => focusMuted ? 0f : listenerVolume;
+
     /// <summary>True until a host first calls <see cref="Mix"/>; while true, frames advance the sounds silently.</summary>
     public bool headlessAdvance { get; set; } = true;
 

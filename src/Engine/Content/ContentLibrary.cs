@@ -132,6 +132,23 @@ public sealed class ContentLibrary
         return LoadPrefab(name, rel);
     }
 
+    /// <summary>
+    /// Forgets the loaded prefab templates so the next use reads them from disk again (a live reload); the
+    /// returned set puts them back with <see cref="RestorePrefabs"/> when the fresh files turn out broken.
+    /// </summary>
+    public Dictionary<string, GameObject> ForgetPrefabs()
+    {
+        var kept = new Dictionary<string, GameObject>(prefabs, StringComparer.Ordinal);
+        prefabs.Clear();
+        return kept;
+    }
+
+    public void RestorePrefabs(Dictionary<string, GameObject> kept)
+    {
+        prefabs.Clear();
+        foreach (var (name, template) in kept) prefabs[name] = template;
+    }
+
     GameObject LoadPrefab(string name, string rel)
     {
         if (!prefabsLoading.Add(name)) throw new ContentException(rel, 0, $"prefab '{name}' inherits from itself");

@@ -54,15 +54,24 @@ public sealed class YamlFile
     {
         if (wholeLines && text.Length > 0 && text[^1] != '\n')
             throw new ContentException(displayPath, 1 + text.AsSpan().Count('\n'), "the file ends in the middle of a line (was it cut off?)");
+        Parser? parser = null;
         try
         {
             var stream = new YamlStream();
-            stream.Load(new StringReader(text));
+            parser = new Parser(new StringReader(text));
+            stream.Load(parser);
             return new YamlFile(displayPath, stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null);
         }
         catch (YamlException ex)
         {
             throw new ContentException(displayPath, (int)ex.Start.Line, $"not valid YAML: {ex.Message}");
+        }
+        // The YAML reader trips over some unfinished flow lists ("[0, -0.5, 0" then a new key) with a state
+        // error instead of a syntax error; it is the same broken file, told at the last place it read well.
+        catch (InvalidOperationException)
+        {
+            int line = parser?.Current is { } last ? (int)last.End.Line : 0;
+            throw new ContentException(displayPath, line, "not valid YAML: a list or mapping is not closed (a missing ']' or '}'?)");
         }
     }
 

@@ -23,6 +23,9 @@ public sealed partial class GameEngine
     readonly HashSet<string> reportedErrors = new();
     bool listsNeedCompaction;
 
+    /// <summary>Scene objects alive in the running world (the debug overlay shows it).</summary>
+    public int liveObjectCount { get; private set; }
+
     internal void ReportScriptError(Behaviour b, string handler, Exception ex)
     {
         string where = b.owner is null ? b.GetType().Name : b.owner.transform.GetPath();
@@ -74,6 +77,7 @@ public sealed partial class GameEngine
 
     void RegisterTree(GameObject go, List<Behaviour> batch)
     {
+        if (!go.isLive) liveObjectCount++;
         go.isLive = true;
         for (int i = 0; i < go.components.Count; i++)
         {
@@ -292,6 +296,7 @@ public sealed partial class GameEngine
     {
         for (int i = go.transform.children.Count - 1; i >= 0; i--) TearDown(go.transform.children[i].gameObject);
         bool wasLive = go.isLive;
+        if (wasLive) liveObjectCount--;
         for (int i = 0; i < go.components.Count; i++) ShutComponent(go.components[i], wasLive);
         go.isLive = false;
         go.destroyQueued = true;

@@ -108,6 +108,29 @@ public sealed partial class GameEngine : IDisposable
         }
     }
 
+    /// <summary>
+    /// The desktop window lost or regained focus. A window without focus is treated as an application sent to
+    /// the background: everything held is let go, the sound is muted and scripts hear both the focus change and
+    /// the pause (a level opens its pause menu). When focus returns the sound comes back; the game stays paused
+    /// until the player resumes it.
+    /// </summary>
+    public void NotifyWindowFocus(bool focused)
+    {
+        Current = this;
+        GetSystem<AudioSystem>().focusMuted = !focused;
+        if (!focused)
+        {
+            input.ReleaseAll();
+            NotifyFocus(false);
+            NotifyPause(true);
+        }
+        else
+        {
+            NotifyPause(false);
+            NotifyFocus(true);
+        }
+    }
+
     /// <summary>The application was sent to the background or came back.</summary>
     public void NotifyPause(bool paused)
     {

@@ -5,7 +5,8 @@ using System.Text;
 namespace Arcshot.Engine;
 
 /// <summary>
-/// Recorded input as "(frame) (event) (arguments)" lines, e.g. "12 mouse_down 640 360", "30 key_down Escape".
+/// Recorded input as "(frame) (event) (arguments)" lines, e.g. "12 mouse_down 640 360", "30 key_down Escape",
+/// "40 pad_stick 0.5 -0.2" (the left stick, each axis −1…1), "44 pad_down South".
 /// Replayed with the same frame time and seed, a recording reproduces a run exactly.
 /// </summary>
 public sealed class InputTimeline
@@ -48,6 +49,9 @@ public sealed class InputTimeline
                 case "touch_down": input.TouchBegan(e.id, new Vector2(e.x, e.y)); break;
                 case "touch_move": input.TouchMoved(e.id, new Vector2(e.x, e.y)); break;
                 case "touch_up": input.TouchEnded(e.id); break;
+                case "pad_stick": input.PadStick(new Vector2(e.x, e.y)); break;
+                case "pad_down": input.PadButtonState((PadButton)e.id, true); break;
+                case "pad_up": input.PadButtonState((PadButton)e.id, false); break;
             }
         }
     }
@@ -63,7 +67,8 @@ public sealed class InputTimeline
             if (e.kind.StartsWith("key", StringComparison.Ordinal)) sb.Append(' ').Append(e.key);
             else if (e.kind.StartsWith("touch", StringComparison.Ordinal))
                 sb.Append(CultureInfo.InvariantCulture, $" {e.id} {e.x} {e.y}");
-            else if (e.kind is "mouse_down" or "mouse_move" or "right_down")
+            else if (e.kind is "pad_down" or "pad_up") sb.Append(' ').Append((PadButton)e.id);
+            else if (e.kind is "mouse_down" or "mouse_move" or "right_down" or "pad_stick")
                 sb.Append(CultureInfo.InvariantCulture, $" {e.x} {e.y}");
             sb.Append('\n');
         }
@@ -91,6 +96,8 @@ public sealed class InputTimeline
                     "key_down" or "key_up" => new Event(frame, kind, 0, 0, 0, Key(p[2])),
                     "touch_down" or "touch_move" => new Event(frame, kind, F(p[3]), F(p[4]), FingerId(p[2]), KeyCode.None),
                     "touch_up" => new Event(frame, kind, 0, 0, FingerId(p[2]), KeyCode.None),
+                    "pad_stick" => new Event(frame, kind, Axis(p[2]), Axis(p[3]), 0, KeyCode.None),
+                    "pad_down" or "pad_up" => new Event(frame, kind, 0, 0, (int)Button(p[2]), KeyCode.None),
                     _ => throw new FormatException($"unknown event '{kind}'"),
                 };
                 t.Add(e);
@@ -115,6 +122,17 @@ public sealed class InputTimeline
         => s.Length > 0 && char.IsLetter(s[0]) && Enum.TryParse(s, ignoreCase: false, out KeyCode k) && Enum.IsDefined(k)
             ? k
             : throw new FormatException($"unknown key '{s}'");
+
+    static float Axis(string s)
+    {
+        float v = F(s);
+        return v is >= -1f and <= 1f ? v : throw new FormatException($"'{s}' is outside the stick's -1..1");
+    }
+
+    static PadButton Button(string s)
+        => s.Length > 0 && char.IsLetter(s[0]) && Enum.TryParse(s, ignoreCase: false, out PadButton b) && Enum.IsDefined(b)
+            ? b
+            : throw new FormatException($"unknown pad button '{s}'");
 
     static int FingerId(string s) => int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
 }

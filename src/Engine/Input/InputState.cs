@@ -7,9 +7,9 @@ namespace Arcshot.Engine;
 /// next frame scripts read held state and this frame's edges; after the frame the edges are cleared.
 /// Screen positions are in pixels with the origin at the bottom-left.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
-    const int KeyCount = (int)KeyCode.Alpha9 + 1;
+    const int KeyCount = (int)KeyCode.F5 + 1;
     readonly bool[] keyHeld = new bool[KeyCount], keyPressed = new bool[KeyCount], keyReleased = new bool[KeyCount];
     readonly bool[] mouseHeld = new bool[3], mousePressed = new bool[3], mouseReleased = new bool[3];
     readonly List<Touch> touches = new(10);
@@ -107,6 +107,7 @@ public sealed class InputState
         Array.Clear(keyPressed); Array.Clear(keyReleased);
         Array.Clear(mousePressed); Array.Clear(mouseReleased);
         mouseScrollDelta = Vector2.Zero;
+        EndPadFrame();
         for (int i = touches.Count - 1; i >= 0; i--)
         {
             Touch t = touches[i];
@@ -124,6 +125,7 @@ public sealed class InputState
     {
         for (int k = 0; k < KeyCount; k++) KeyUp((KeyCode)k);
         for (int b = 0; b < 3; b++) MouseButton(b, false);
+        ReleasePad();
         for (int i = 0; i < touches.Count; i++) TouchEnded(touches[i].fingerId, cancelled: true);
     }
 

@@ -37,6 +37,12 @@ public abstract partial class Collider2D : Behaviour, ITransformListener
     internal bool cellsStale = true;
     internal int visitStamp;
     internal bool moveQueued;
+    internal int touchedPass = -1;
+
+    /// <summary>The world outline: points of the chain (closed for a loop), swept by <see cref="outlineRadius"/>.</summary>
+    public ReadOnlySpan<Vector2> outline => worldPoints.AsSpan(0, pointCount);
+    public bool outlineClosed => closedLoop;
+    public float outlineRadius => worldRadius;
     Transform? listenedTransform;
     ITransformListener? ITransformListener.nextListener { get; set; }
 

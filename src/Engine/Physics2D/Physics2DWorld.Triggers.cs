@@ -26,6 +26,15 @@ public sealed partial class Physics2DWorld
     /// <summary>Overlapping trigger pairs found by the last pass (for tests and the debug overlay).</summary>
     public int triggerPairCount => pairs.Count;
 
+    // Bumped by every trigger pass; a collider found in a pair keeps the pass number it was last seen in.
+    int triggerPass;
+
+    /// <summary>Whether a collider overlapped a trigger (or, being one, something) in the last trigger pass.</summary>
+    public bool IsTouching(Collider2D c) => c.inGrid && c.touchedPass == triggerPass;
+
+    /// <summary>Colliders taking part in queries, by index below <see cref="colliderCount"/> (the debug overlay walks them).</summary>
+    public Collider2D ColliderAt(int index) => live[index];
+
     static long PairKey(Collider2D a, Collider2D b)
         => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
@@ -36,6 +45,7 @@ public sealed partial class Physics2DWorld
         (pairKeys, previousKeys) = (previousKeys, pairKeys);
         pairs.Clear();
         pairKeys.Clear();
+        triggerPass++;
 
         for (int i = 0; i < live.Count; i++)
         {
@@ -50,6 +60,7 @@ public sealed partial class Physics2DWorld
                 if (pairKeys.Contains(key) || !Collider2D.ShapesOverlap(t, o)) continue;
                 pairKeys.Add(key);
                 pairs.Add(new Pair { trigger = t, other = o, key = key });
+                t.touchedPass = o.touchedPass = triggerPass;
             }
         }
 

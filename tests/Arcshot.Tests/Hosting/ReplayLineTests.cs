@@ -21,6 +21,10 @@ public class ReplayLineTests
     [InlineData("10 touch_down 99999999999 1 1")]
     [InlineData("10 touch_up -1")]
     [InlineData("10 touch_move 1 2")]
+    [InlineData("10 pad_stick 1.5 0")]
+    [InlineData("10 pad_stick 0 NaN")]
+    [InlineData("10 pad_down 3")]
+    [InlineData("10 pad_up Jump")]
     [InlineData("10 jump")]
     [InlineData("mouse_up")]
     public void A_bad_line_fails_with_its_line_number(string line)
@@ -37,6 +41,18 @@ public class ReplayLineTests
         t.Apply(input, 0);
         Assert.True(input.GetKeyDown(KeyCode.Escape));
         Assert.Equal(3, t.Events.Count);
+    }
+
+    [Fact]
+    public void Pad_lines_reach_the_input_and_format_back_the_same()
+    {
+        const string text = "1 pad_stick 0.5 -0.25\n1 pad_down South\n3 pad_up South\n";
+        InputTimeline t = InputTimeline.Parse(text);
+        var input = new InputState();
+        t.Apply(input, 1);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, -0.25f), input.padLeftStick);
+        Assert.True(input.GetPadButtonDown(PadButton.South));
+        Assert.Equal(text, t.Format());
     }
 
     [Theory]

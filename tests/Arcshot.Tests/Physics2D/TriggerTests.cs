@@ -50,6 +50,26 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Touching_state_follows_the_pairs_of_the_last_pass_and_ends_with_the_collider()
+    {
+        using var s = new Scene();
+        var outsider = Box(new(30, 0), new(1, 1));
+        s.f.host.Step();
+        Assert.False(s.f.world.IsTouching(s.zone));
+        s.MoveTo(0);
+        s.f.host.Step();
+        Assert.True(s.f.world.IsTouching(s.zone));
+        Assert.True(s.f.world.IsTouching(s.mover));
+        Assert.False(s.f.world.IsTouching(outsider));
+        s.mover.enabled = false;
+        Assert.False(s.f.world.IsTouching(s.mover));
+        s.MoveTo(5);
+        s.mover.enabled = true;
+        s.f.host.Step();
+        Assert.False(s.f.world.IsTouching(s.zone));
+    }
+
+    [Fact]
     public void A_collider_already_inside_when_the_level_starts_enters_on_the_first_frame()
     {
         using var s = new Scene();

@@ -16,7 +16,7 @@ public sealed class RollTableScript : Behaviour
     public const int SolidLayer = 16, PassThroughLayer = 17;
     const float HalfLength = 0.75f, HalfHeight = 0.17f;
     const float WheelShare = 0.7f, WheelMinOffset = 0.1f;
-    const float DownhillPull = 0.0025f, WallProbeLift = 0.3f, WallBounce = -0.2f, SuspensionSmoothing = 0.01f;
+    const float DownhillPull = 0.0025f, SuspensionSmoothing = 0.01f;
     /// <summary>A shot brings a slow table up to this speed; a faster one keeps its speed.</summary>
     const float ShotSpeed = 0.2f, ShotSmoothing = 0.3f;
     static readonly float ShotShare = 1f - MathF.Exp(-ShotSmoothing);
@@ -79,20 +79,7 @@ public sealed class RollTableScript : Behaviour
         Ride(p);
     }
 
-    void BounceOffWalls()
-    {
-        float h = MathF.Max(rightPoint.Y, leftPoint.Y) + WallProbeLift;
-        if (WheelContact.WallAcross(new Vector2(leftPoint.X, h), new Vector2(rightPoint.X, h), castHit, layerMask))
-        {
-            transform.position += new Vector3(castHit[0].point.X - rightPoint.X, 0f, 0f);
-            speed.X *= WallBounce;
-        }
-        if (WheelContact.WallAcross(new Vector2(rightPoint.X, h), new Vector2(leftPoint.X, h), castHit, layerMask))
-        {
-            transform.position += new Vector3(castHit[0].point.X - leftPoint.X, 0f, 0f);
-            speed.X *= WallBounce;
-        }
-    }
+    void BounceOffWalls() => WheelContact.BounceOffWalls(transform, leftPoint, rightPoint, ref speed, castHit, layerMask);
 
     /// <summary>A tap makes the player shoot the table; a shot pushes a slow table away from the shooter.</summary>
     void TakeTapsAndShots(PlayerScript p, TapScript tap)

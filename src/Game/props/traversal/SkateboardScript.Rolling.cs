@@ -12,7 +12,7 @@ public sealed partial class SkateboardScript
     const float RollFriction = 0.995f, DownhillPull = 0.0075f, FrontPullCap = 0.006f;
     const float LandPitchMin = 0.7f, LandPitchMax = 1.1f, LandVolumeMin = 0.5f, LandVolumeMax = 0.8f;
     const float RollVolumeGain = 2f, RollPitchSpeed = 0.35f, RollPitchMin = 0.4f, RollPitchMax = 1.8f;
-    const float WallProbeLift = 0.3f, WallBounce = -0.2f, SuspensionSmoothing = 0.01f;
+    const float SuspensionSmoothing = 0.01f;
 
     readonly RaycastHit2D[] castHit = new RaycastHit2D[1];
 
@@ -76,21 +76,7 @@ public sealed partial class SkateboardScript
         rightPoint.X = MathF.Max(rightPoint.X, pos.X + WheelMinOffset);
     }
 
-    /// <summary>A wall across the board's length pushes it out and sends it back at a fifth of its speed.</summary>
-    void BounceOffWalls()
-    {
-        float h = MathF.Max(rightPoint.Y, leftPoint.Y) + WallProbeLift;
-        if (WheelContact.WallAcross(new Vector2(leftPoint.X, h), new Vector2(rightPoint.X, h), castHit, layerMask))
-        {
-            transform.position += new Vector3(castHit[0].point.X - rightPoint.X, 0f, 0f);
-            speed.X *= WallBounce;
-        }
-        if (WheelContact.WallAcross(new Vector2(rightPoint.X, h), new Vector2(leftPoint.X, h), castHit, layerMask))
-        {
-            transform.position += new Vector3(castHit[0].point.X - leftPoint.X, 0f, 0f);
-            speed.X *= WallBounce;
-        }
-    }
+    void BounceOffWalls() => WheelContact.BounceOffWalls(transform, leftPoint, rightPoint, ref speed, castHit, layerMask);
 
     /// <summary>Once after a flight: the board is solid again and rests where it came down, clear of walls.</summary>
     void HandBack(PlayerScript p)

@@ -41,6 +41,27 @@ public struct WheelContact
     public static bool WallAcross(Vector2 from, Vector2 to, RaycastHit2D[] hit, int layerMask) =>
         Physics2D.LinecastNonAlloc(from, to, hit, layerMask) > 0 && hit[0].distance > 0f;
 
+    const float WallProbeLift = 0.3f, WallBounce = -0.2f;
+
+    /// <summary>
+    /// A wall across a two-wheeled body's length pushes it out and sends it back at a fifth of its speed; the
+    /// wall is probed a little above the higher wheel, in both directions.
+    /// </summary>
+    public static void BounceOffWalls(Transform body, Vector2 left, Vector2 right, ref Vector2 speed, RaycastHit2D[] hit, int layerMask)
+    {
+        float h = MathF.Max(right.Y, left.Y) + WallProbeLift;
+        if (WallAcross(new Vector2(left.X, h), new Vector2(right.X, h), hit, layerMask))
+        {
+            body.position += new Vector3(hit[0].point.X - right.X, 0f, 0f);
+            speed.X *= WallBounce;
+        }
+        if (WallAcross(new Vector2(right.X, h), new Vector2(left.X, h), hit, layerMask))
+        {
+            body.position += new Vector3(hit[0].point.X - left.X, 0f, 0f);
+            speed.X *= WallBounce;
+        }
+    }
+
     /// <summary>The point is pulled gently towards the body's height (the suspension).</summary>
     public void Suspend(float bodyY, float smoothing) => ySpeed += Dampen.DampAdd(bodyY, point.Y, smoothing);
 }

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Arcshot.Engine;
+
+/// <summary>
+/// The buttons of a standard gamepad the game listens to, by position rather than by label. Play bindings are
+/// stored by number: add new buttons at the end only.
+/// </summary>
+public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Select }
+
+// The first gamepad: its left stick and buttons, reported by the host like the keys.
+public sealed partial class InputState
+{
+    const int PadButtonCount = (int)PadButton.Select + 1;
+    readonly bool[] padHeld = new bool[PadButtonCount], padPressed = new bool[PadButtonCount];
+
+    /// <summary>The left stick, each axis −1…1, up and right positive.</summary>
+    public Vector2 padLeftStick { get; private set; }
+
+    public void PadStick(Vector2 left)
+        => padLeftStick = float.IsFinite(left.X) && float.IsFinite(left.Y) ? Vector2.Clamp(left, -Vector2.One, Vector2.One) : Vector2.Zero;
+
+    public void PadButtonState(PadButton button, bool down)
+    {
+        if ((uint)button >= PadButtonCount || padHeld[(int)button] == down) return;
+        padHeld[(int)button] = down;
+        if (down) padPressed[(int)button] = true;
+    }
+
+    public bool GetPadButton(PadButton b) => (uint)b < PadButtonCount && padHeld[(int)b];
+    public bool GetPadButtonDown(PadButton b) => (uint)b < PadButtonCount && padPressed[(int)b];
+
+    void EndPadFrame() => Array.Clear(padPressed);
+
+    void ReleasePad()
+    {
+        Array.Clear(padHeld);
+        padLeftStick = Vector2.Zero;
+    }
+}

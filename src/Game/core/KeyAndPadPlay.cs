@@ -1,0 +1,78 @@
+using System.Numerics;
+using Arcshot.Engine;
+
+namespace Arcshot.Game;
+
+/// <summary>
+/// Plays the keys and the pad as touches before each frame, so a level reads them as it reads a finger. Aiming
+/// holds a finger at an anchor and moves it (keys move it while held, the stick places it), so time slows and
+/// the arc shows as for a drag; launching lifts it. Fire left / right taps the nearest enemy on that side.
+/// Nothing happens outside a running level, so menus keep the mouse and the back key.
+/// </summary>
+[AutoCreateSystem]
+public sealed class KeyAndPadPlay : EngineSystem
+{
+    public const int AimFingerId = 900, FireLeftFingerId = 901, FireRightFingerId = 902;
+    /// <summary>Where the aiming finger goes down, as a viewport point: low in the middle, clear of the player.</summary>
+    public static readonly Vector2 AnchorViewport = new(0.5f, 0.15f);
+    /// <summary>How far held aim keys move the finger, in viewport fractions per 60 Hz wall-clock frame.</summary>
+    public const float KeyAimSpeed = 0.008f;
+
+    readonly PlayBindings playBindings = new();
+    bool bindingsLoaded;
+
+    /// <summary>The play keys and buttons, read from the settings store the first time they are needed.</summary>
+    public PlayBindings bindings
+    {
+        get
+        {
+            if (!bindingsLoaded)
+            {
+                bindingsLoaded = true;
+                ControlBindings.Load(engine.prefs, playBindings);
+            }
+            return playBindings;
+        }
+    }
+    public readonly PlayActions actions = new();
+    readonly VirtualFinger aim = new(AimFingerId), fireLeft = new(FireLeftFingerId), fireRight = new(FireRightFingerId);
+    /// <summary>The aiming finger's offset from the anchor, viewport fractions.</summary>
+    public Vector2 aimOffset { get; private set; }
+
+    public override int order => -100;
+
+    protected override void BeforeUpdate()
+    {
+        InputState input = engine.input;
+        actions.Read(input, bindings);
+        if (RootScript.rootInstance is not { } root || root.paused || root.dead || input.screenWidth <= 0 || input.screenHeight <= 0)
+        {
+            aim.Lift(input);
+            aimOffset = Vector2.Zero;
+            return;
+        }
+        StepAim(input);
+        if (actions.fireLeft && NearestTarget.OnSide(root, -1f, out Vector2 left)) fireLeft.Tap(input, left);
+        if (actions.fireRight && NearestTarget.OnSide(root, 1f, out Vector2 right)) fireRight.Tap(input, right);
+    }
+
+    void StepAim(InputState input)
+    {
+        if (actions.launch)
+        {
+            aim.Lift(input);
+            aimOffset = Vector2.Zero;
+            return;
+        }
+        // The drag reads the finger against the anchor; with inverted aiming it pulls back, so the keys and
+        // the stick still name the way to jump.
+        float sign = RootScript.invertDrag ? -1f : 1f;
+        float reach = RootScript.maxDrag;
+        if (actions.stickAim != Vector2.Zero) aimOffset = actions.stickAim * reach * sign;
+        else if (actions.keyAim != Vector2.Zero)
+            aimOffset = Vec.ClampMagnitude(aimOffset + actions.keyAim * KeyAimSpeed * RootScript.timescaleUnscaled * sign, reach);
+        else if (!aim.held) return;
+        var anchor = new Vector2(AnchorViewport.X * input.screenWidth, AnchorViewport.Y * input.screenHeight);
+        aim.Hold(input, anchor + new Vector2(aimOffset.X * input.screenWidth, aimOffset.Y * input.screenHeight));
+    }
+}
