@@ -55,6 +55,11 @@ public sealed class CanvasPainter
         Rectangle box = ToWindow(rt.screenRect, screenHeight);
         if (image.sprite.Length > 0 && textures.GetTexture(engine.content, image.sprite) is { Id: not 0 } sprite)
         {
+            if (MathF.Abs(rt.screenRotation) > MinDrawnRotation && image.type != ImageType.Filled)
+            {
+                DrawTurnedSprite(rt, sprite, color, screenHeight);
+                return;
+            }
             DrawSprite(image, sprite, textures.Bands(sprite.Id), box, color);
             return;
         }
@@ -101,6 +106,19 @@ public sealed class CanvasPainter
         }
         if (MathF.Abs(end - start) < 0.01f) return;
         Raylib.DrawRing(centre, inner, outer, MathF.Min(start, end), MathF.Max(start, end), Segments, color);
+    }
+
+    const float MinDrawnRotation = 0.01f;
+
+    /// <summary>A sprite turned with its rectangle (a speech bubble's tail): drawn about its pivot at the rectangle's own size.</summary>
+    static void DrawTurnedSprite(RectTransform rt, Texture2D sprite, Color color, int screenHeight)
+    {
+        Vector2 size = rt.screenSize;
+        Vector2 pivot = rt.screenPivot;
+        var dest = new Rectangle(pivot.X, screenHeight - pivot.Y, size.X, size.Y);
+        var origin = new Vector2(rt.pivot.X * size.X, (1f - rt.pivot.Y) * size.Y);
+        // The model turns counter-clockwise with y up; the window's y runs down.
+        Raylib.DrawTexturePro(sprite, new Rectangle(0, 0, sprite.Width, sprite.Height), dest, origin, -rt.screenRotation, color);
     }
 
     /// <summary>A sprite stretched over its box, tinted; bar fills cut it like a shape, radial fills show it whole.</summary>

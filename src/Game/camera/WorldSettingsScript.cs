@@ -30,7 +30,11 @@ public sealed partial class WorldSettingsScript : Behaviour, IContentCheck
     public List<Color> dirLightColor = new(), dirLightVisualColor = new();
     public List<Material> referenceMaterial = new();
 
-    protected override void Awake()
+    protected override void Awake() => ApplyTheme();
+
+    /// <summary>Dresses the level in `themeToUse`: sky, fog, light and the reference materials' texture.
+    /// Called again by a script that picks the theme after creation (the level generator).</summary>
+    public void ApplyTheme()
     {
         if (themeToUse == NoTheme)
         {

@@ -28,6 +28,8 @@ public sealed partial class RootScript : Behaviour
     public static int framesRendered;
     public static bool slowMotion, doDragAimSlowMotion;
     public static int engagedEnemies;
+    /// <summary>Recording footage: the companion's face keeps out of the picture.</summary>
+    public static bool trailerMode;
 
     // ---- touch and taps ----
     public static bool tap, interactiveTap;
@@ -64,6 +66,7 @@ public sealed partial class RootScript : Behaviour
         touchCount = 0; mainTouchActive = false; curTouch = default;
         touchPos = touchViewportPos = prevTouchViewportPos = startTouchPos = deltaTouchPos = gameplayDrag = Vector2.Zero;
         touchWorldPos = Vector3.Zero; dragDist = touchTimer = deltaTouchPosMag = 0f; isDraging = touchDoOnce = false;
+        LvlGenScript.requestedSeed = null; LvlGenScript.lastSeed = 0;
         thePlayer = null; rootInstance = null; doChangeLevel = false; fadeToBlack = false; levelAsyncLoad = null;
         bulletHitPos = Vector3.Zero; haventDiedSinceFirstLevel = false; restartedLevel = false; restartedLevelWhenDead = false;
         bloodEnabled = 0; sfxVol = 0; musicVol = 0;
@@ -71,5 +74,8 @@ public sealed partial class RootScript : Behaviour
         TimerIncreaseUIScript.TimerIncreaseUIScriptInstance = null; TimerIncreaseUIScript.timerInceraseUIList = [];
         TimerIncreaseUIScript.timerInceraseUIListNr = 0; CloudLoadScript.initializationCheck = null;
         CanvasHelper.helpers.Clear(); CanvasHelper.screenChangeVarsInitialized = false;
+        trailerMode = false; Speechbubble.dontAllowPlayerInputAfterSpeechBubbleFinsihed = false;
+        ReactionZorboScript.wowFactor = 0f; ReactionZorboScript.wowFactorLimit = 1f; ReactionZorboScript.hideZorbo();
+        ReactionZorboScript.showCoolDownTimer = 0f; ReactionZorboScript.useUnscaledTimescale = false;
     }
 }

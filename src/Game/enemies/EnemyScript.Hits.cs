@@ -8,6 +8,7 @@ public sealed partial class EnemyScript
 {
     const int MaxHealth = 99;
     const float PointsPerHit = 100f, ScorePopupRise = 0.8f, ScorePopupSpread = 0.7f;
+    const float WowGrounded = 0.2f, WowAirborne = 0.4f, WowStunt = 0.4f;
     const float HitShake = 0.3f, DeathShake = 1f, DeathFreezeFrames = 5f;
     const float DeathPitchMin = 0.8f, DeathPitchMax = 1.2f, DeathVolumeMin = 0.9f, DeathVolumeMax = 1f;
     const float DeathCryDelayMin = 0.15f, DeathCryDelayMax = 0.2f;
@@ -44,10 +45,25 @@ public sealed partial class EnemyScript
         playerSpotted = true;
         timeSincePlayerSeen = 0f;
         shootTimer = 1f;
-        if (health < 1) dead = true;
+        if (health < 1 && !dead)
+        {
+            dead = true;
+            ExciteCompanion(tap);
+        }
         CameraScript.cameraScriptInstance?.Screenshake(HitShake);
         bulletHit = true;
         tap.bulletHit = false;
+    }
+
+    /// <summary>A kill impresses the companion: more in the air, more still on a ride or with a bounced shot or a blast.</summary>
+    static void ExciteCompanion(TapScript killingHit)
+    {
+        PlayerScript? p = PlayerScript.playerScriptInstance;
+        bool grounded = p is { onGround: true };
+        float wow = grounded ? WowGrounded : WowAirborne;
+        bool riding = p is { isRailGrinding: true } or { isSkateboarding: true } or { isStickingToObject: true } or { isSwinging: true };
+        if (riding || killingHit.isBouncedBullet || killingHit.hitByExplosion) wow += WowStunt;
+        ReactionZorboScript.wowFactor += wow;
     }
 
     void StartDeath()

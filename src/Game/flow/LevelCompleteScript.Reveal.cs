@@ -75,6 +75,7 @@ public sealed partial class LevelCompleteScript
         if (doOnceNr <= 1)
         {
             revealRatingSound?.Play();
+            ReactionZorboScript.showZorbo(0f, true);
             StoreResult(score);
             doOnceNr++;
         }

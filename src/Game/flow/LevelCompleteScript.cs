@@ -161,6 +161,7 @@ public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
             root.levelCompleted = true;
             root.EndScoreMultiplier();
         }
+        ReactionZorboScript.instance?.forceHideZorbo();
         gameObject.SetActive(true);
         background?.SetActive(true);
         // The menus' canvas lies above this screen (the pause menu must open over it): its pause button goes.

@@ -34,7 +34,7 @@ public sealed partial class PlayerScript
 
         if (!doNotFigureOutWhichArmToUse) ChooseArms(a, x);
 
-        if (Speechbubble.instance is { active: true })
+        if (Speechbubble.instance is { active: true, tapToCont: true })
         {
             // This tap is for the dialogue.
             armLAimAmount = armRAimAmount = 0f;

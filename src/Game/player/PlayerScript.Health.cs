@@ -96,6 +96,8 @@ public sealed partial class PlayerScript
             if (!TimerIncreaseUIScript.Trigger(transform.position, -timeDecreaseInSec, false))
                 RootScript.timer = MathF.Max(0f, RootScript.timer - timeDecreaseInSec);
         }
+        // A wound spoils whatever the companion was about to admire.
+        ReactionZorboScript.wowFactor = 0f;
 
         root?.hurtAudioMixerSnapshot?.TransitionTo(HurtSnapshotBlend);
         returnToNormalAudioMixerSnapShotAfterHurtTimer = HurtSnapshotFrames;

@@ -24,8 +24,12 @@ public sealed partial class PlayerScript
         new(magazine: 8, shotsPerTap: 0f, spread: 0f, fireDelay: 30f, twoHanded: true),    // 5 bazooka
     };
 
-    /// <summary>The level's starting weapon, set when the player starts.</summary>
-    void ChooseStartingWeapon() => ChangeWeapon(WeaponPistols);
+    /// <summary>The level's starting weapon, set when the player starts: a generated gun on a generated level, else the pistols.</summary>
+    void ChooseStartingWeapon()
+    {
+        if (RootScript.rootInstance is { isGeneratedLvl: true }) ArmForGeneratedLevel();
+        else ChangeWeapon(WeaponPistols);
+    }
 
     /// <summary>
     /// Puts weapon 1 to 5 in the hands: its models, fire sound, magazine, shots per tap, spread, refire delay
@@ -43,7 +47,7 @@ public sealed partial class PlayerScript
 
         Show(pistolL, false); Show(pistolR, false); Show(uziL, false); Show(uziR, false);
         Show(shotgun, false); Show(assaultRifle, false); Show(bazooka, false);
-        twoHandedWeapon = false;
+        twoHandedWeapon = onlyUseRightHandWeapon = false;
         autoFireRoundsL = automaticFireRounds = autoFireRoundsR = 0f;
 
         WeaponStats stats = WeaponTable[weaponNr - 1];

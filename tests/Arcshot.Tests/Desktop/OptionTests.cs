@@ -47,7 +47,7 @@ public sealed class OptionTests
     }
 
     [Theory]
-    [InlineData("38", "there is no scene 38: the build list has scenes 0 to 37")]
+    [InlineData("39", "there is no scene 39: the build list has scenes 0 to 38")]
     [InlineData("nosuch.yaml", "the scenes are: arena.yaml,")]
     [InlineData("scenes/nosuch.yaml", "traversal.yaml")]
     public void A_scene_that_does_not_exist_is_named_with_the_ones_that_do(string scene, string expected)

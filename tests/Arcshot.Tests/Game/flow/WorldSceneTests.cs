@@ -8,8 +8,8 @@ namespace Arcshot.Tests.Game.flow;
 
 public sealed class WorldSceneTests : IDisposable
 {
-    // The build list: the world scene and 37 levels.
-    const int Levels = 37;
+    // The build list: the world scene, the 37 campaign levels and the first generated level (badge 37, "∞").
+    const int Levels = 38;
     static readonly Vector2 Middle = new(640, 360), RightEdge = new(1100, 360), LeftEdge = new(150, 360);
     static readonly Vector2 GameModeButton = new(174, 72), RegularEntry = new(640, 360), VirivOzozEntry = new(640, 276);
 

@@ -274,6 +274,7 @@ public class FiringTests
         using var range = new RangeLevel();
         Speechbubble bubble = new GameObject("Speechbubble").AddComponent<Speechbubble>();
         bubble.active = true;
+        bubble.tapToCont = true;
         RangeTargetScript target = range.Target("TargetRightNear");
         range.Tap(target);
         Assert.False(target.tapScript!.bulletHit);

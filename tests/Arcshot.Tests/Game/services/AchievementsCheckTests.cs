@@ -29,14 +29,16 @@ public sealed class AchievementsCheckTests : IDisposable
         Assert.Equal(want.Order(), Achievements.unlocked.Order());
     }
 
-    [Fact]
-    public void Entering_the_second_district_in_VirivOzoz_unlocks_its_achievement_at_level_start()
+    [Theory]
+    [InlineData(true, "OldTown")]
+    [InlineData(false, "VirivOzozOldTown")]
+    public void Entering_the_second_district_unlocks_its_achievement_of_the_mode_at_level_start(bool regular, string expected)
     {
         run.Start();
-        RootScript.useHealthPoints = false;
+        RootScript.useHealthPoints = regular;
         run.host.LoadScene(AchievementsCheckScript.SecondDistrictLevel);
         run.host.Step(3);
-        Assert.Equal(["VirivOzozOldTown"], Achievements.unlocked);
+        Assert.Equal([expected], Achievements.unlocked);
     }
 
     [Fact]

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Game;
+using Arcshot.Tests.Game.Support;
+
+namespace Arcshot.Tests.Game.flow.tutorial;
+
+/// <summary>The jump tutorial on the opening level, the player put at the stages' places.</summary>
+public class JumpTutorialTests
+{
+    static JumpTutorialScript Tutorial(LevelHost level) => level.host.Require("JumpTutorial").GetComponent<JumpTutorialScript>()!;
+
+    static void PutPlayer(LevelHost level, float x, float y, int frames = 30)
+    {
+        RootScript.thePlayer!.position = new Vector3(x, y, 0f);
+        level.host.Step(frames);
+    }
+
+    static LevelHost Opening()
+    {
+        var level = new LevelHost(1);
+        level.host.Step(60);
+        Speechbubble.instance!.active = false; // Zorbo's welcome is not what is taught here
+        level.host.Find("ZorboIntro")!.SetActive(false);
+        level.host.Step(5);
+        return level;
+    }
+
+    [Fact]
+    public void The_stages_follow_the_roofs_jump_shoot_walk_wall_jump_and_done()
+    {
+        using LevelHost level = Opening();
+        JumpTutorialScript t = Tutorial(level);
+        Assert.Equal("tut1", t.currentTerm);
+        Assert.Equal(Arcshot.Engine.Localization.Get("tut1"), t.orgTutorialText);
+        Assert.True(t.mainCanvasGroup!.alpha > 0.5f); // faded in after its wait
+
+        PutPlayer(level, 13f, 0.76f);
+        Assert.False(t.shootTutorial); // not yet past the mark
+        PutPlayer(level, 14f, 0.76f);
+        Assert.True(t.shootTutorial);
+        Assert.Equal("tut6", t.currentTerm);
+        Assert.True(t.crosshairImage!.color.a > 0.5f);
+
+        t.shootTutorialTargetCrateScript!.dead = true;
+        level.host.Step(5);
+        Assert.False(t.shootTutorial);
+        Assert.True(t.walkTutorial);
+        Assert.Equal("tut5", t.currentTerm);
+        Assert.Equal(0f, t.crosshairImage.color.a);
+
+        PutPlayer(level, 22.5f, 0.76f);
+        Assert.True(t.wallJumpTutorial);
+        Assert.Equal("tut2", t.currentTerm);
+    }
+
+    [Fact]
+    public void A_crate_broken_before_the_mark_skips_the_shooting_lesson()
+    {
+        using LevelHost level = Opening();
+        JumpTutorialScript t = Tutorial(level);
+        t.shootTutorialTargetCrateScript!.dead = true;
+        PutPlayer(level, 14f, 0.76f);
+        Assert.False(t.shootTutorial);
+        Assert.False(t.shootTutorialDoOnce);
+        Assert.True(t.walkTutorial);
+        Assert.Equal("tut5", t.currentTerm);
+    }
+
+    [Theory]
+    [InlineData(25.5f, "tut2", false)] // back on the chimney's floor: try the wall jump again
+    [InlineData(28f, "", true)]        // up on the high roof: done
+    public void After_a_wall_slide_the_landing_decides(float landX, string term, bool done)
+    {
+        using LevelHost level = Opening();
+        JumpTutorialScript t = Tutorial(level);
+        t.shootTutorialTargetCrateScript!.dead = true;
+        PutPlayer(level, 22.5f, 0.76f);
+        t.stickingToWallDoOnce = true; // he has been on the wall
+        PutPlayer(level, landX, landX > 27f ? 6.76f : 0.76f);
+        Assert.Equal(done, t.tutorialDone);
+        if (!done) Assert.Equal(term, t.currentTerm);
+        else Assert.Equal(0.15f, t.mainCanvasGroup!.alpha, 2);
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, -1f)]
+    public void The_inverted_drag_shows_its_note_and_turns_the_thumbs_gesture(bool inverted, float invertJump)
+    {
+        using var level = new LevelHost("scenes/playground.yaml");
+        RootScript.invertDrag = inverted;
+        level.host.LoadScene(1);
+        level.host.Step(5);
+        JumpTutorialScript t = Tutorial(level);
+        Assert.Equal(inverted, t.extraInfo!.activeSelf);
+        Assert.Equal(invertJump, t.invertJump);
+        Assert.Equal(Arcshot.Engine.Localization.Get("tut0"), t.extraInfoText!.text);
+    }
+}
