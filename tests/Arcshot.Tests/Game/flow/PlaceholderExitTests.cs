@@ -29,8 +29,10 @@ public class PlaceholderExitTests
     [Fact]
     public void In_regular_mode_the_placeholder_exit_opens_the_level_complete_screen_then_the_next_level()
     {
+        // The first index the placeholder still stands in, so the test holds as levels are built.
+        int here = Engine.Content.BuildList.Load(ContentPaths.FindContentRoot()).IndexOf("scenes/placeholder_level.yaml");
         using var run = new ProgressHost();
-        run.Start().LoadScene(7);
+        run.Start().LoadScene(here);
         run.host.Step(10);
         WalkInto(run.host, "PlaceholderExit");
         Assert.NotNull(RootScript.levelAsyncLoad);
@@ -39,8 +41,8 @@ public class PlaceholderExitTests
 
         run.host.Step(370);
         run.Click(new Vector2(640, 360));
-        Assert.True(run.host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == 8, 200));
-        Assert.Equal(8, GameProgress.LevelReached().Value);
+        Assert.True(run.host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == here + 1, 200));
+        Assert.Equal(here + 1, GameProgress.LevelReached().Value);
     }
 
     [Fact]
