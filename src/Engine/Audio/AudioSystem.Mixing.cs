@@ -50,13 +50,9 @@ public sealed partial class AudioSystem
         for (int i = 0; i < voices.Length; i++)
         {
             ref Voice v = ref voices[i];
-            if (v.state != VoiceState.Playing) continue;
-            AudioSource s = v.source!;
-            if (s.paused || IsHeldByListener(s)) continue;
-            AudioMixerGroup? g = s.outputAudioMixerGroup;
-            if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames); }
+            if (SoundingSource(ref v, frames, out AudioMixerGroup? g) is not { } s) continue;
             AudioClip clip = v.clip!;
-            float rate = MathF.Min(MaxRate, clip.frequency / (float)outputSampleRate * MathF.Max(0f, s.pitch) * (g?.chainPitch ?? 1f));
+            float rate = RateOf(clip, s, g);
             // The same sum, step by step, that mixing makes, so a sound ends on the same frame either way.
             double pos = v.position;
             int length = clip.samples;
@@ -73,6 +69,25 @@ public sealed partial class AudioSystem
         }
     }
 
+    /// <summary>
+    /// The source of a voice that sounds in this block (playing, not paused, not held by the listener), or
+    /// null; its mixer joins the block the first time one of its groups is met.
+    /// </summary>
+    AudioSource? SoundingSource(ref Voice v, int frames, out AudioMixerGroup? g)
+    {
+        g = null;
+        if (v.state != VoiceState.Playing) return null;
+        AudioSource s = v.source!;
+        if (s.paused || IsHeldByListener(s)) return null;
+        g = s.outputAudioMixerGroup;
+        if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames); }
+        return s;
+    }
+
+    /// <summary>Source samples per output sample: the clip's rate, the source's pitch and its groups' pitch.</summary>
+    float RateOf(AudioClip clip, AudioSource s, AudioMixerGroup? g)
+        => MathF.Min(MaxRate, clip.frequency / (float)outputSampleRate * MathF.Max(0f, s.pitch) * (g?.chainPitch ?? 1f));
+
     void MixBlock(Span<float> output, int frames)
     {
         Array.Clear(direct, 0, frames * 2);
@@ -81,16 +96,12 @@ public sealed partial class AudioSystem
         for (int i = 0; i < voices.Length; i++)
         {
             ref Voice v = ref voices[i];
-            if (v.state != VoiceState.Playing) continue;
-            AudioSource s = v.source!;
-            if (s.paused || IsHeldByListener(s)) continue;
-            AudioMixerGroup? g = s.outputAudioMixerGroup;
-            if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames); }
+            if (SoundingSource(ref v, frames, out AudioMixerGroup? g) is not { } s) continue;
 
             AudioClip clip = v.clip!;
             // A long clip still being made stays where it is, silent, until it is there: the frame never waits.
             if (clip.TryData() is not { } samples) continue;
-            float rate = MathF.Min(MaxRate, clip.frequency / (float)outputSampleRate * MathF.Max(0f, s.pitch) * (g?.chainPitch ?? 1f));
+            float rate = RateOf(clip, s, g);
             float level = s.mute ? 0f : MathF.Max(0f, s.volume) * v.volumeScale;
             float pan = Math.Clamp(s.panStereo, -1f, 1f);
             float left = level * MathF.Min(1f, 1f - pan), right = level * MathF.Min(1f, 1f + pan);
