@@ -6,18 +6,9 @@ using Xunit.Abstractions;
 namespace Arcshot.Tests.Game.levels;
 
 /// <summary>The armoury: the weapon pickups met alone in a quiet place, then used on the guards beyond.</summary>
-public class ArmouryTests(ITestOutputHelper output)
+public class ArmouryTests
 {
     const string Scene = "scenes/armoury.yaml";
-
-    [Theory]
-    [InlineData(PlayMode.Regular)]
-    [InlineData(PlayMode.VirivOzoz)]
-    public void The_bot_picks_up_both_weapons_clears_the_yard_and_its_recording_replays(PlayMode mode)
-    {
-        RunResult run = LevelRun.PlayAndAssertReplays(Scene, "Game/levels/routes/armoury.route", mode, output: output);
-        Assert.Equal(run.enemies, run.kills);
-    }
 
     /// <summary>No guard sees the player while he takes the machine pistols: the room is safe.</summary>
     [Fact]

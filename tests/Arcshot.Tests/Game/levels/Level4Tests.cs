@@ -8,19 +8,10 @@ using Xunit.Abstractions;
 namespace Arcshot.Tests.Game.levels;
 
 /// <summary>Level 4, the toxic run: gunmen in pairs ahead and behind, the duct, the pit, the switch-and-gate door.</summary>
-public class Level4Tests(ITestOutputHelper output)
+public class Level4Tests
 {
     public const string Scene = "scenes/level4.yaml";
     const string FloorA = "Level/FloorA";
-
-    [Theory]
-    [InlineData(PlayMode.Regular)]
-    [InlineData(PlayMode.VirivOzoz)]
-    public void The_bot_runs_to_the_exit_through_the_pairs_and_its_recording_replays_the_run(PlayMode mode)
-    {
-        RunResult run = LevelRun.PlayAndAssertReplays(Scene, "Game/levels/routes/level4.route", mode, output: output);
-        Assert.Equal(run.enemies, run.kills);
-    }
 
     /// <summary>
     /// The first pair stands on both sides of the start: shot one after the other, the arms end up aimed apart,

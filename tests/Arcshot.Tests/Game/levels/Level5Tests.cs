@@ -7,19 +7,10 @@ using Xunit.Abstractions;
 
 namespace Arcshot.Tests.Game.levels;
 
-/// <summary>Level 5, the sunset fortress: its make-up, and and a bot run from the start to the exit.</summary>
-public class Level5Tests(ITestOutputHelper output)
+/// <summary>Level 5, the sunset fortress: its make-up (the bot's run is in <see cref="BotRunTests"/>).</summary>
+public class Level5Tests
 {
     const string Scene = "scenes/level5.yaml";
-
-    [Theory]
-    [InlineData(PlayMode.Regular)]
-    [InlineData(PlayMode.VirivOzoz)]
-    public void The_bot_storms_the_fortress_with_every_guard_down_and_its_recording_replays_the_run(PlayMode mode)
-    {
-        RunResult run = LevelRun.PlayAndAssertReplays(Scene, "Game/levels/routes/level5.route", mode, output: output);
-        Assert.Equal(run.enemies, run.kills);
-    }
 
     [Fact]
     public void It_loads_with_the_sunset_theme_and_tough_guards_behind_layered_cover()

@@ -9,21 +9,12 @@ using Xunit.Abstractions;
 namespace Arcshot.Tests.Game.levels;
 
 /// <summary>Level 6, the storm gauntlet: its make-up, its two switch chains, a bot run to the exit, and the exit leading on.</summary>
-public class Level6Tests(ITestOutputHelper output)
+public class Level6Tests
 {
     const string Scene = "scenes/level6.yaml";
 
     static bool DoorOpen(HeadlessHost host, string door)
         => !host.Require(door).transform.Find("Collision")!.GetComponent<BoxCollider2D>()!.enabled;
-
-    [Theory]
-    [InlineData(PlayMode.Regular)]
-    [InlineData(PlayMode.VirivOzoz)]
-    public void The_bot_runs_the_gauntlet_with_every_guard_down_and_its_recording_replays_the_run(PlayMode mode)
-    {
-        RunResult run = LevelRun.PlayAndAssertReplays(Scene, "Game/levels/routes/level6.route", mode, output: output);
-        Assert.Equal(run.enemies, run.kills);
-    }
 
     [Fact]
     public void It_loads_with_the_cold_dawn_theme_and_guards_at_several_heights_some_patrolling()

@@ -8,7 +8,7 @@ namespace Arcshot.Tests.Game.levels;
 public class LevelsBTests
 {
     [Theory]
-    [InlineData(Level3Tests.Scene, 4, 1)]
+    [InlineData("scenes/level3.yaml", 4, 1)]
     [InlineData(Level4Tests.Scene, 6, 1)]
     public void The_level_loads_with_its_theme_gunmen_rating_and_exit(string scene, int gunmen, int theme)
     {

@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace Arcshot.Tests.Game.levels;
 
 /// <summary>The opening level: laid out for the jump tutorial's stages, finished by the bot in both modes.</summary>
-public class TutorialLevelTests(ITestOutputHelper output)
+public class TutorialLevelTests
 {
     const string Scene = "scenes/tutorial.yaml";
 
@@ -18,15 +18,6 @@ public class TutorialLevelTests(ITestOutputHelper output)
         level.host.Step(2);
         Assert.True(level.root.isTutorial && level.root.isStoryLevel);
         Assert.Empty(LevelSoundness.Problems(Scene, needsExit: true));
-    }
-
-    [Theory]
-    [InlineData(PlayMode.Regular)]
-    [InlineData(PlayMode.VirivOzoz)]
-    public void The_bot_finishes_the_opening_climbing_the_chimney_past_the_tutorial_marks_and_its_recording_replays(PlayMode mode)
-    {
-        RunResult run = LevelRun.PlayAndAssertReplays(Scene, "Game/levels/routes/tutorial.route", mode, output: output);
-        Assert.Equal(run.enemies, run.kills);
     }
 
     /// <summary>The tutorial's stages begin at fixed x: walking past 13.5, the wall jump past 22, done landing beyond 27.</summary>
