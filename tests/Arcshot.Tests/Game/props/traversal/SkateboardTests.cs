@@ -112,10 +112,9 @@ public class SkateboardTests
         Assert.Equal(4, xs.Count);
     }
 
-    [Fact]
-    public void A_board_grinding_to_a_standstill_keeps_its_direction_and_spark_side()
+    /// <summary>The player on a board at (20, 10), just jumped onto a stand-in rail carrying him at a speed.</summary>
+    static (SkateboardScript, RailStandIn) GrindingBoard(TraversalYard yard, float railSpeed)
     {
-        using var yard = new TraversalYard();
         SkateboardScript board = BoardAt(yard, new Vector2(20f, 10f));
         PlayerScript p = yard.player;
         p.transform.position = new Vector3(20f, 10.6f, 0f);
@@ -123,7 +122,15 @@ public class SkateboardTests
         p.lastUsedSkateboardScript = board;
         board.jumpedFromSkateboardDoOnce = true;
         var rail = new GameObject("RailStandIn").AddComponent<RailStandIn>();
-        rail.speed = new Vector2(0.1f, 0f);
+        rail.speed = new Vector2(railSpeed, 0f);
+        return (board, rail);
+    }
+
+    [Fact]
+    public void A_board_grinding_to_a_standstill_keeps_its_direction_and_spark_side()
+    {
+        using var yard = new TraversalYard();
+        (SkateboardScript board, RailStandIn rail) = GrindingBoard(yard, 0.1f);
         yard.Wait(40);
         Assert.True(board.isGrinding);
         Vector3 sparks = board.theParticleSystem!.transform.localPosition;
@@ -140,14 +147,8 @@ public class SkateboardTests
     public void Leaving_a_rail_on_the_board_doubles_the_players_speed_once()
     {
         using var yard = new TraversalYard();
-        SkateboardScript board = BoardAt(yard, new Vector2(20f, 10f));
+        (SkateboardScript board, RailStandIn rail) = GrindingBoard(yard, 0.12f);
         PlayerScript p = yard.player;
-        p.transform.position = new Vector3(20f, 10.6f, 0f);
-        p.lastUsedSkateboard = board.transform;
-        p.lastUsedSkateboardScript = board;
-        board.jumpedFromSkateboardDoOnce = true;
-        var rail = new GameObject("RailStandIn").AddComponent<RailStandIn>();
-        rail.speed = new Vector2(0.12f, 0f);
         yard.Wait(10);
         Assert.True(board.isGrinding);
         rail.enabled = false;          // the end of the rail
