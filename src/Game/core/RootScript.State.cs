@@ -78,5 +78,6 @@ public sealed partial class RootScript : Behaviour
         ReactionZorboScript.wowFactor = 0f; ReactionZorboScript.wowFactorLimit = 1f; ReactionZorboScript.hideZorbo();
         ReactionZorboScript.showCoolDownTimer = 0f; ReactionZorboScript.useUnscaledTimescale = false;
         Accessibility.ResetToDefaults();
+        ControlsPanelScript.anyListening = false; ControlsPanelScript.escapeTakenFrame = -1;
     }
 }
