@@ -29,6 +29,23 @@ public sealed partial class InputState
         if (padLeftStick.LengthSquared() > StickUse * StickUse) lastDevice = InputDevice.Pad;
     }
 
+    /// <summary>The right stick, each axis −1…1, up and right positive: it points the arms.</summary>
+    public Vector2 padRightStick { get; private set; }
+    /// <summary>The right trigger, 0 released to 1 pulled: it fires where the right stick points.</summary>
+    public float padRightTrigger { get; private set; }
+
+    public void PadRightStick(Vector2 right)
+    {
+        padRightStick = float.IsFinite(right.X) && float.IsFinite(right.Y) ? Vector2.Clamp(right, -Vector2.One, Vector2.One) : Vector2.Zero;
+        if (padRightStick.LengthSquared() > StickUse * StickUse) lastDevice = InputDevice.Pad;
+    }
+
+    public void PadTrigger(float pulled)
+    {
+        padRightTrigger = float.IsFinite(pulled) ? Math.Clamp(pulled, 0f, 1f) : 0f;
+        if (padRightTrigger > StickUse) lastDevice = InputDevice.Pad;
+    }
+
     public void PadButtonState(PadButton button, bool down)
     {
         if ((uint)button >= PadButtonCount || padHeld[(int)button] == down) return;
@@ -58,6 +75,7 @@ public sealed partial class InputState
     void ReleasePad()
     {
         Array.Clear(padHeld);
-        padLeftStick = Vector2.Zero;
+        padLeftStick = padRightStick = Vector2.Zero;
+        padRightTrigger = 0f;
     }
 }
