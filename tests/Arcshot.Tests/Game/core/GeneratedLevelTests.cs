@@ -81,13 +81,15 @@ public class GeneratedLevelTests
     [Fact]
     public void Over_many_seeds_every_piece_number_of_every_kind_comes_up()
     {
+        const int MaxSeeds = 400;
         using LevelHost level = Open(1);
         LvlGenScript gen = Generator(level);
         var seen = new HashSet<string>();
         var expected = new HashSet<string>();
         void Expect(string letter, int count) { for (int n = 1; n <= count; n++) expected.Add(letter + n); }
         Expect("S", gen.nrOfStartPieces); Expect("C", gen.nrOfConnectionPieces); Expect("P", gen.nrOfPieces); Expect("E", gen.nrOfEndPieces);
-        for (int seed = 1; seed <= 40; seed++)
+        // Three main pieces a level out of dozens: it takes a few hundred seeds to draw every one.
+        for (int seed = 1; seed <= MaxSeeds && !seen.IsSupersetOf(expected); seed++)
         {
             LvlGenScript.requestedSeed = seed;
             level.host.LoadScene(Scene);
