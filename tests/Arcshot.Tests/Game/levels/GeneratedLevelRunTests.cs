@@ -36,7 +36,7 @@ public class GeneratedLevelRunTests(ITestOutputHelper output)
         Assert.True(bot.finished, "the chain was crossed but the exit not taken");
     }
 
-    static LevelHost Open(int seed)
+    internal static LevelHost Open(int seed)
     {
         var level = new LevelHost(Scene);
         LvlGenScript.requestedSeed = seed;
@@ -94,7 +94,7 @@ public class GeneratedLevelRunTests(ITestOutputHelper output)
     }
 
     /// <summary>Creates a piece with its "START" on a point, as the generator does.</summary>
-    static Transform Place(string name, Vector3 at)
+    internal static Transform Place(string name, Vector3 at)
     {
         GameObject prefab = Resources.Load<GameObject>(name) ?? throw new InvalidOperationException($"no piece {name}");
         Transform t = EngineObject.Instantiate(prefab, at, Quaternion.Identity).transform;
