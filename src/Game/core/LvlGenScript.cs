@@ -86,7 +86,9 @@ public sealed partial class LvlGenScript : Behaviour
     /// <summary>The log line naming the seed and the pieces built from it, to check a replayed seed by.</summary>
     string LayoutLine()
     {
-        var line = new System.Text.StringBuilder("Generated level ").Append(SeedLabel(seed)).Append(':');
+        var line = new System.Text.StringBuilder("Generated level ").Append(SeedLabel(seed));
+        if (worldSettings is not null) line.Append(", theme ").Append(worldSettings.themeToUse.ToString(CultureInfo.InvariantCulture));
+        line.Append(':');
         foreach (Transform piece in pieces) line.Append(' ').Append(piece.name.Replace("(Clone)", ""));
         return line.ToString();
     }

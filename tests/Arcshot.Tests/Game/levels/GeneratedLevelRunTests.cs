@@ -57,6 +57,12 @@ public class GeneratedLevelRunTests(ITestOutputHelper output)
         List<Transform> chain = level.host.Require("LevelGenerator").GetComponent<LvlGenScript>()!.pieces;
         output.WriteLine(string.Join(" ", chain.Select(NameOf)));
         Cross(bot, chain);
+        // Kept for a look at the run in the window: the seed with the scene rebuilds the same layout.
+        if (Environment.GetEnvironmentVariable(LevelRun.RunsFolderVariable) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, $"generated-{seed}.replay"), bot.recording.Format());
+        }
     }
 
     /// <summary>Every piece the generator can draw, by its resource name.</summary>
