@@ -151,13 +151,13 @@ public sealed partial class LevelBot
 
     // ---- spots on the level's boxes ----
 
-    public GameObject Require(string path) => host.Find(path) ?? throw new BotStepFailed($"no object at '{path}'");
+    public GameObject Require(string path) => FindHere(path) ?? throw new BotStepFailed($"no object at '{path}'");
 
     public Bounds BoundsOf(string path)
         => (Require(path).GetComponent<Collider2D>() ?? throw new BotStepFailed($"'{path}' has no 2D collider to land on")).bounds;
 
     /// <summary>A spot on the top of a box at an x position.</summary>
-    public Vector2 TopAt(string path, float x) => new(x, BoundsOf(path).max.Y);
+    public Vector2 TopAt(string path, float x) => new(X(x), BoundsOf(path).max.Y);
 
     /// <summary>A spot on the top of a box, at a fraction of its width.</summary>
     public Vector2 TopOf(string path, float along)
@@ -170,7 +170,7 @@ public sealed partial class LevelBot
     public Vector2 FaceOf(string path, bool left, float y)
     {
         Bounds b = BoundsOf(path);
-        return new Vector2(left ? b.min.X : b.max.X, y);
+        return new Vector2(left ? b.min.X : b.max.X, Y(y));
     }
 
     /// <summary>Standing on the top of the box (feet at its top, give or take).</summary>
