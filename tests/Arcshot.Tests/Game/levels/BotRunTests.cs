@@ -22,6 +22,7 @@ public class BotRunTests(ITestOutputHelper output)
             "armoury",      // weapon pickups
             "level6",       // the storm gauntlet
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
+            "oldtown3",     // the wash yards: ropes over the drops, gunmen shot from them
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
