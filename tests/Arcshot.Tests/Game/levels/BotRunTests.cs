@@ -23,6 +23,7 @@ public class BotRunTests(ITestOutputHelper output)
             "level6",       // the storm gauntlet
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
             "oldtown3",     // the wash yards: ropes over the drops, gunmen shot from them
+            "oldtown4",     // the clock-tower quarter: cables down over the roofs, a sign, a rope into a cable
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
