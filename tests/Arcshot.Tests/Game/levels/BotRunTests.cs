@@ -22,6 +22,9 @@ public class BotRunTests(ITestOutputHelper output)
             "armoury",      // weapon pickups
             "level6",       // the storm gauntlet
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
+            "oldtown3",     // the wash yards: ropes over the drops, gunmen shot from them
+            "oldtown4",     // the clock-tower quarter: cables down over the roofs, a sign, a rope into a cable
+            "oldtown5",     // the canal mill: hoists that sink under the player and raise their gates, a sinking platform over the canal
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
