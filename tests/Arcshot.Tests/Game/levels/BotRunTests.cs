@@ -22,6 +22,7 @@ public class BotRunTests(ITestOutputHelper output)
             "armoury",      // weapon pickups
             "level6",       // the storm gauntlet
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
+            "oldtown6",     // the tannery: belts, a flip trick on the board, the hoist down to the dye house
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
