@@ -2,32 +2,36 @@ using Arcshot.Engine;
 using Arcshot.Game;
 using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
+using System.Numerics;
 using Xunit.Abstractions;
 
 namespace Arcshot.Tests.Game.levels;
 
 /// <summary>
-/// Old Town's works: the tannery (belts met alone, a flip trick on the board, the hoist down to the dye
-/// house). Each new thing is met where no gunman has spotted the player, and the prop really does the work.
+/// Old Town's works and markets: the tannery (belts met alone, a flip trick on the board, the hoist down to
+/// the dye house) and the night market (barbed wire, frying pans sending shots up to the cooks). Each new
+/// thing is met where no gunman has spotted the player, and the prop really does the work.
 /// </summary>
 public class OldTownWorksTests(ITestOutputHelper output)
 {
-    const string Tannery = "scenes/oldtown6.yaml";
+    const string Tannery = "scenes/oldtown6.yaml", Market = "scenes/oldtown7.yaml";
 
-    /// <summary>Notes the first gunman to spot the player, and where the player was then.</summary>
+    /// <summary>Notes the first living gunman to see the player, and where the player was then (a gunman who is
+    /// shot turns on the player without seeing him: that does not count).</summary>
     sealed class SpottedWatch : Behaviour
     {
         public string? first;
-        public float playerX;
+        public float playerX, playerY;
 
         protected internal override void Update()
         {
             if (first is not null || RootScript.rootInstance is not { } root || PlayerScript.playerScriptInstance is not { } p) return;
             foreach (EnemyScript e in root.enemyList)
-                if (e.playerSpotted || e.engagedWithPlayer)
+                if (!e.dead && e.canSeePlayer)
                 {
                     first = e.gameObject.name;
                     playerX = p.transform.position.X;
+                    playerY = p.transform.position.Y;
                     return;
                 }
         }
@@ -35,6 +39,7 @@ public class OldTownWorksTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(Tannery)]
+    [InlineData(Market)]
     public void A_works_level_loads_sound_with_everyone_on_the_ground(string scene)
     {
         using var level = new LevelHost(scene);
@@ -59,6 +64,47 @@ public class OldTownWorksTests(ITestOutputHelper output)
         Assert.NotNull(watch!.first);
         Assert.True(watch.playerX > 62f, $"{watch.first} spotted the player at x {watch.playerX}");
         Assert.True(TraversalMarks.Of(bot!).TryGetValue("trick", out var landed) && landed.X is > 48f and < 64f, "no flip trick in the lane's first stretch");
+        Assert.True(run.health >= 2f, $"health {run.health}");
+    }
+
+    [Theory]
+    [InlineData("GateWire")]
+    [InlineData("FenceWire")]
+    public void The_market_wire_stands_at_a_standing_players_middle_so_walking_into_it_hurts(string wire)
+    {
+        using var level = new LevelHost(Market);
+        level.host.Step(40);
+        Transform w = level.host.Require("Props/" + wire).transform;
+        PlayerScript p = PlayerScript.playerScriptInstance!;
+        float before = RootScript.health;
+        p.transform.position = new Vector3(w.position.X + 1.5f, 0.76f, 0f); // standing on the lane, in the wire
+        level.host.Step(5);
+        Assert.True(RootScript.health < before, $"standing in {wire} did not hurt: health {RootScript.health}");
+    }
+
+    [Fact]
+    public void In_the_market_the_cooks_are_hidden_from_the_lane_and_fall_to_the_pans_the_gate_met_unseen()
+    {
+        SpottedWatch? watch = null;
+        RunResult run = LevelRun.PlayAndAssertReplays(Market, "Game/levels/routes/oldtown7.route", output: output,
+            beforeRoute: bot =>
+            {
+                Assert.Equal(7, bot.root.enemyList.Count);
+                // From anywhere on the lane, the gallery floor and its boards hide each cook.
+                foreach (string cook in new[] { "CookA", "CookB" })
+                {
+                    Vector2 at = bot.FindEnemy("Enemies/" + cook).transform.position.XY();
+                    for (float x = -4f; x <= 91f; x += 0.5f)
+                        Assert.True(Physics2D.Linecast(new Vector2(x, 0.76f), at, EnemyScript.SightMask).collider is not null,
+                            $"{cook} in plain sight from the lane at x {x}");
+                }
+                watch = new GameObject("SpottedWatch").AddComponent<SpottedWatch>();
+            });
+        Assert.Equal(7, run.kills);
+        // Nobody spots him at the gate's wire or at the first pan: the first to do so is a stallholder.
+        Assert.NotNull(watch!.first);
+        Assert.True(watch.first!.StartsWith("Stallholder"), $"{watch.first} spotted the player first, at {watch.playerX}, {watch.playerY}");
+        Assert.True(watch.playerX > 12.5f, $"{watch.first} spotted the player at x {watch.playerX}");
         Assert.True(run.health >= 2f, $"health {run.health}");
     }
 }
