@@ -25,6 +25,9 @@ public class BotRunTests(ITestOutputHelper output)
             "oldtown3",     // the wash yards: ropes over the drops, gunmen shot from them
             "oldtown4",     // the clock-tower quarter: cables down over the roofs, a sign, a rope into a cable
             "oldtown5",     // the canal mill: hoists that sink under the player and raise their gates, a sinking platform over the canal
+            "oldtown6",     // the tannery: belts, a flip trick on the board, the hoist down to the dye house
+            "oldtown7",     // the night market: barbed wire, and frying pans sending shots up to the cooks
+            "oldtown8",     // the warehouse wharf: pontoons shot out into the basins, the belt that tips him in
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
