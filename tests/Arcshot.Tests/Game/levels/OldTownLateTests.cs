@@ -1,0 +1,85 @@
+using System.Numerics;
+using Arcshot.Engine;
+using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
+using Arcshot.Tests.Game.Support;
+using Xunit.Abstractions;
+
+namespace Arcshot.Tests.Game.levels;
+
+/// <summary>
+/// Old Town's last levels: the grand square where the Null's truck passes while Dax and Zorbo talk.
+/// </summary>
+public class OldTownLateTests(ITestOutputHelper output)
+{
+    const string GrandSquare = "scenes/story2.yaml";
+
+    /// <summary>Notes every page the bubble shows, and whether the truck crossed the camera's view while the road was shown.</summary>
+    sealed class StoryWatch : Behaviour
+    {
+        public readonly List<string> pages = new();
+        public float truckSeenFrom = float.MaxValue, truckSeenTo = float.MinValue;
+        public bool inputHeldWhileShown = true;
+        public Vector3 roadView;
+        public Transform? truck;
+
+        protected internal override void LateUpdate()
+        {
+            if (Speechbubble.instance is { active: true, speechText: { } text } && (pages.Count == 0 || pages[^1] != text.text))
+                pages.Add(text.text);
+            if (truck is not { gameObject.activeInHierarchy: true } || Camera.main is not { } cam) return;
+            if (Vector3.Distance(cam.transform.position, roadView) > 1f) return;
+            if (PlayerScript.playerScriptInstance is { allowPlayerInput: true }) inputHeldWhileShown = false;
+            truckSeenFrom = MathF.Min(truckSeenFrom, truck.position.X);
+            truckSeenTo = MathF.Max(truckSeenTo, truck.position.X);
+        }
+    }
+
+    static readonly string[] StoryPages =
+    [
+        "story2_square_0", "story2_square_1", "story2_square_dax_0",
+        "story2_truck_dax_0", "story2_truck_0", "story2_truck_1", "story2_truck_reply_0",
+        "story2_guard_0", "story2_map_dax_0", "story2_map_0",
+        "story2_end_0", "story2_end_1", "story2_end_dax_0",
+    ];
+
+    [Fact]
+    public void Every_line_of_the_grand_square_has_its_terms_and_its_speaker()
+    {
+        using var level = new LevelHost(GrandSquare);
+        level.host.Step(2);
+        Assert.True(level.root.isStoryLevel);
+        SpeechTriggerScript[] lines = [.. GameObject.Find("ZorboIntro")!.GetComponentsInChildren<SpeechTriggerScript>(true),
+            .. GameObject.Find("Story")!.GetComponentsInChildren<SpeechTriggerScript>(true)];
+        Assert.Equal(StoryPages.Count(p => p.EndsWith("_0")), lines.Length);
+        foreach (SpeechTriggerScript line in lines)
+        {
+            Assert.True(Localization.HasTerm(line.locStringID + "_0"), $"no term for {line.locStringID}");
+            Assert.True(Localization.HasTerm(line.nameOfSpeaker), $"no speaker {line.nameOfSpeaker} for {line.locStringID}");
+        }
+    }
+
+    // Both modes and the replay are played by BotRunTests; this run watches what the story shows.
+    [Fact]
+    public void The_bot_watches_the_truck_pass_hears_the_story_in_order_and_leaves_the_grand_square()
+    {
+        StoryWatch? watch = null;
+        string[] expected = [];
+        RunResult run = LevelRun.Play(GrandSquare, Route.Load("Game/levels/routes/story2.route"), PlayMode.Regular, 60,
+            beforeRoute: bot =>
+            {
+                expected = [.. StoryPages.Select(t => SpeechTriggerHandlerScript.PagesOf(t[..t.LastIndexOf('_')]).Split('|')[int.Parse(t[(t.LastIndexOf('_') + 1)..])])];
+                watch = new GameObject("StoryWatch").AddComponent<StoryWatch>();
+                watch.roadView = GameObject.Find("RoadView")!.transform.position;
+                watch.truck = GameObject.Find("TruckStart")!.GetComponent<CustomFunctionScript>()!.referenceObj[0].transform.Find("Truck");
+            });
+        output.WriteLine(string.Join("\n", run.log));
+        Assert.True(run.completed, $"the bot did not finish the grand square: {run}");
+        Assert.Equal(3, run.kills);
+        Assert.Equal(expected, watch!.pages);
+        // The truck drove across the camera's view of the road, and the player waited while it did.
+        Assert.True(watch.truckSeenFrom < watch.roadView.X - 5f && watch.truckSeenTo > watch.roadView.X + 5f,
+            $"truck seen from x {watch.truckSeenFrom} to {watch.truckSeenTo}");
+        Assert.True(watch.inputHeldWhileShown);
+    }
+}
