@@ -8,11 +8,62 @@ using Xunit.Abstractions;
 namespace Arcshot.Tests.Game.levels;
 
 /// <summary>
-/// Old Town's last levels: the grand square where the Null's truck passes while Dax and Zorbo talk.
+/// Old Town's last levels: the clock square's timed doors and the grand square where the Null's truck passes
+/// while Dax and Zorbo talk.
 /// </summary>
 public class OldTownLateTests(ITestOutputHelper output)
 {
-    const string GrandSquare = "scenes/story2.yaml";
+    const string ClockSquare = "scenes/oldtown9.yaml", GrandSquare = "scenes/story2.yaml";
+
+    static IODoorScript Gate(string gate) => GameObject.Find(gate)!.transform.Find("Gate")!.GetComponent<IODoorScript>()!;
+
+    // A switch shot winds its gauge at once; each gate stays open while its gauge runs down and shuts when
+    // it is empty, and another shot winds it again.
+    [Fact]
+    public void A_clock_square_gate_is_open_only_while_its_gauge_runs_down()
+    {
+        (string gate, int frames)[] gates = [("YardGate", 360), ("ArchGate", 480), ("SquareGate", 780)];
+        using var level = new LevelHost(ClockSquare);
+        level.host.Step(2);
+        IOScript Switch(string gate) => GameObject.Find(gate)!.transform.Find("Switch")!.GetComponent<IOScript>()!;
+        foreach ((string gate, _) in gates)
+        {
+            Assert.True(Gate(gate).theCollider!.enabled, $"{gate} starts shut");
+            Switch(gate).activated = true;
+        }
+        int at = 0;
+        foreach ((string gate, int frames) in gates)
+        {
+            level.host.Step(frames - 30 - at);
+            Assert.False(Gate(gate).theCollider!.enabled, $"{gate} shut before its gauge ran down");
+            level.host.Step(60);
+            at = frames + 30;
+            Assert.True(Gate(gate).theCollider!.enabled, $"{gate} still open after its gauge ran down");
+        }
+        Switch("YardGate").activated = true;
+        level.host.Step(300);
+        Assert.False(Gate("YardGate").theCollider!.enabled, "the yard's gate did not open on a second shot");
+    }
+
+    [Theory]
+    [InlineData(PlayMode.Regular)]
+    [InlineData(PlayMode.VirivOzoz)]
+    public void The_clock_square_is_met_alone_in_the_yard_and_under_fire_past_it(PlayMode mode)
+    {
+        RunResult run = LevelRun.PlayAndAssertReplays(ClockSquare, "Game/levels/routes/oldtown9.route", mode, output: output,
+            beforeRoute: bot =>
+            {
+                Assert.Equal(8, bot.root.enemyList.Count);
+                // In the yard, with its gate shut, nobody can see the player.
+                foreach (EnemyScript enemy in bot.root.enemyList)
+                    for (float x = -4f; x <= 11f; x += 1f)
+                        Assert.True(Physics2D.Linecast(new Vector2(x, 1.4f), enemy.transform.position.XY(), EnemyScript.SightMask).collider is not null,
+                            $"{enemy.gameObject.name} sees the yard from x {x}");
+                // Four gunmen stand between the square's switch and its gate.
+                Assert.Equal(4, bot.root.enemyList.Count(e => e.transform.position.X > 15f && e.transform.position.X < 38f));
+            });
+        Assert.Equal(8, run.kills);
+    }
 
     /// <summary>Notes every page the bubble shows, and whether the truck crossed the camera's view while the road was shown.</summary>
     sealed class StoryWatch : Behaviour
