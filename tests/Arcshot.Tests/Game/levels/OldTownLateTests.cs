@@ -8,12 +8,12 @@ using Xunit.Abstractions;
 namespace Arcshot.Tests.Game.levels;
 
 /// <summary>
-/// Old Town's last levels: the clock square's timed doors and the grand square where the Null's truck passes
-/// while Dax and Zorbo talk.
+/// Old Town's last levels: the clock square's timed doors, the grand square where the Null's truck passes
+/// while Dax and Zorbo talk, and the old gate out of town.
 /// </summary>
 public class OldTownLateTests(ITestOutputHelper output)
 {
-    const string ClockSquare = "scenes/oldtown9.yaml", GrandSquare = "scenes/story2.yaml";
+    const string ClockSquare = "scenes/oldtown9.yaml", GrandSquare = "scenes/story2.yaml", OldGate = "scenes/oldtown_end.yaml";
 
     static IODoorScript Gate(string gate) => GameObject.Find(gate)!.transform.Find("Gate")!.GetComponent<IODoorScript>()!;
 
@@ -132,5 +132,27 @@ public class OldTownLateTests(ITestOutputHelper output)
         Assert.True(watch.truckSeenFrom < watch.roadView.X - 5f && watch.truckSeenTo > watch.roadView.X + 5f,
             $"truck seen from x {watch.truckSeenFrom} to {watch.truckSeenTo}");
         Assert.True(watch.inputHeldWhileShown);
+    }
+
+    [Theory]
+    [InlineData(PlayMode.Regular)]
+    [InlineData(PlayMode.VirivOzoz)]
+    public void The_bot_crosses_the_moat_on_the_rope_rides_the_cable_into_the_gate_yard_and_leaves_by_the_old_gate(PlayMode mode)
+    {
+        LevelBot? played = null;
+        RunResult run = LevelRun.PlayAndAssertReplays(OldGate, "Game/levels/routes/oldtown_end.route", mode, output: output,
+            beforeRoute: bot =>
+            {
+                played = bot;
+                // The balcony gunman is out of the pistol's reach from the cobbles: only the sign's shot gets to him.
+                Vector2 at = bot.FindEnemy("Enemies/BalconyGunman").transform.position.XY();
+                for (float x = 8f; x <= 17f; x += 1f)
+                    Assert.True(Physics2D.Linecast(new Vector2(x, 1.4f), at, EnemyScript.SightMask).collider is not null, $"the balcony in plain sight from x {x}");
+            });
+        Assert.Equal(12, run.kills);
+        IReadOnlyDictionary<string, Vector2> marks = TraversalMarks.Of(played!);
+        Assert.InRange(marks["swing-rope"].X, 26f, 36f);
+        Assert.InRange(marks["zipline"].X, 52f, 58f);
+        if (mode == PlayMode.Regular) Assert.True(run.health >= 1f, $"health {run.health}");
     }
 }
