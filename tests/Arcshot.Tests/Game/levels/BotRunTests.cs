@@ -28,6 +28,7 @@ public class BotRunTests(ITestOutputHelper output)
             "oldtown6",     // the tannery: belts, a flip trick on the board, the hoist down to the dye house
             "oldtown7",     // the night market: barbed wire, and frying pans sending shots up to the cooks
             "oldtown8",     // the warehouse wharf: pontoons shot out into the basins, the belt that tips him in
+            "story2",       // the grand square: the truck passes, the story talked through to the door
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
