@@ -24,6 +24,7 @@ public class BotRunTests(ITestOutputHelper output)
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
             "null3",        // the marshalling yard: pads over the tracks, the second one opening the gate
             "null4",        // the foundry: rockets ridden over the casting pits, the rig reloading between shots
+            "null5",        // the gang's armoury: the rifle and the bazooka among canisters and blast walls
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
