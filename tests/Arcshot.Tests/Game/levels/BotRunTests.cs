@@ -29,6 +29,9 @@ public class BotRunTests(ITestOutputHelper output)
             "oldtown7",     // the night market: barbed wire, and frying pans sending shots up to the cooks
             "oldtown8",     // the warehouse wharf: pontoons shot out into the basins, the belt that tips him in
             "story2",       // the grand square: the truck passes, the story talked through to the door
+            "null3",        // the marshalling yard: pads over the tracks, the second one opening the gate
+            "null4",        // the foundry: rockets ridden over the casting pits, the rig reloading between shots
+            "null5",        // the gang's armoury: the rifle and the bazooka among canisters and blast walls
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
