@@ -22,6 +22,7 @@ public class BotRunTests(ITestOutputHelper output)
             "armoury",      // weapon pickups
             "level6",       // the storm gauntlet
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
+            "null6",        // the cold store: camera zones over spawn doors, a countdown switch's freezer door
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Arcshot.Game;
+using Arcshot.Tests.Game.Bot;
+using Arcshot.Tests.Game.Support;
+
+namespace Arcshot.Tests.Game.levels;
+
+/// <summary>
+/// District Null's late levels, where the props met earlier are chained: what each level's chain relies on
+/// is checked here on the real loop (the bot's full runs are rows of BotRunTests).
+/// </summary>
+public class DistrictNullChainsTests
+{
+    /// <summary>Where the player's body stands for his feet to be on a floor whose top is at y 0.</summary>
+    const float StandingY = 0.76f;
+
+    static (LevelHost level, LevelBot bot) Open(string scene)
+    {
+        var level = new LevelHost($"scenes/{scene}.yaml");
+        var bot = new LevelBot(level);
+        bot.WaitUntil(() => false, LevelBot.StartSeconds, look: false);
+        bot.shootWhatIsSeen = false;
+        return (level, bot);
+    }
+
+    /// <summary>The freezer door is shut until the gantry switch is shot, open while its gauge drains, and shut again after.</summary>
+    [Fact]
+    public void The_cold_store_freezer_door_is_open_only_while_the_gauge_drains()
+    {
+        var (level, bot) = Open("null6");
+        using (level)
+        {
+            var door = bot.Require("FreezerDoor").GetComponent<IODoorScript>()!;
+            var gauge = bot.Require("FreezerGauge").GetComponent<CountdownTimerScript>()!;
+            IOScript button = bot.Require("FreezerSwitch").GetComponent<IOScript>()!;
+            bot.Teleport(new Vector2(29.5f, StandingY));
+            bot.Wait(1f);
+            Assert.True(door.theCollider!.enabled, "the freezer door stood open before the switch was shot");
+
+            bot.ShootSwitchOn("FreezerSwitch");
+            float drain = gauge.countdownTime / 60f;
+            bot.Wait(drain - 0.5f);
+            Assert.False(door.theCollider.enabled, "the freezer door shut before the gauge had drained");
+            Assert.True(door.openAmount > 0.99f, $"the freezer door only opened {door.openAmount:0.00}");
+
+            bot.Wait(1f);
+            Assert.True(door.theCollider.enabled, "the freezer door stayed open after the gauge had drained");
+            Assert.False(button.activated, "the switch stayed on after the gauge had drained: it could not be shot again");
+        }
+    }
+
+    /// <summary>
+    /// On the dock the camera zone opens the view onto the hall, so the far spawn door is in sight before the
+    /// wire is crossed and nobody has come out yet; without the zone it is not.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_cold_store_dock_zone_shows_the_far_spawn_door_before_anyone_comes_out(bool zone)
+    {
+        var (level, bot) = Open("null6");
+        using (level)
+        {
+            if (!zone) bot.Require("DockZone").SetActive(false);
+            bot.Teleport(new Vector2(9f, StandingY));
+            bot.Wait(2.5f);
+            Vector3 farDoor = bot.Require("DoorB").transform.position + new Vector3(0f, 1.4f, 0f);
+            Assert.Equal(zone, bot.OnScreen(farDoor));
+            Assert.Equal(0, bot.Require("DoorA").GetComponent<SpawnDoorScript>()!.spawnedCount + bot.Require("DoorB").GetComponent<SpawnDoorScript>()!.spawnedCount);
+        }
+    }
+}
