@@ -23,6 +23,7 @@ public class BotRunTests(ITestOutputHelper output)
             "level6",       // the storm gauntlet
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
             "null6",        // the cold store: camera zones over spawn doors, a countdown switch's freezer door
+            "null7",        // the cable cranes: rope, zipline, board and grind rail, roll table, with gunmen along them
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)

@@ -69,4 +69,35 @@ public class DistrictNullChainsTests
             Assert.Equal(0, bot.Require("DoorA").GetComponent<SpawnDoorScript>()!.spawnedCount + bot.Require("DoorB").GetComponent<SpawnDoorScript>()!.spawnedCount);
         }
     }
+
+    /// <summary>
+    /// The cable cranes' chain carries the player the whole way: the rope lets him go over the first canal,
+    /// the zipline over the coal quay beyond the second, the rail at its far end, and the table ridden on
+    /// from where the shot left it, each after the one before.
+    /// </summary>
+    [Fact]
+    public void The_cable_cranes_chain_hands_the_player_from_ride_to_ride_across_both_canals()
+    {
+        var (level, bot) = Open("null7");
+        using (level)
+        {
+            bot.shootWhatIsSeen = true;
+            bot.Run(Route.Load("Game/levels/routes/null7.route"));
+            Assert.True(bot.finished, "the bot did not reach the exit");
+            var marks = TraversalMarks.Of(bot);
+            (string verb, float fromX, float toX)[] handOvers =
+            [
+                ("swing-rope", 8f, 16f),    // over the first canal
+                ("zipline", 35f, 48f),      // over the coal quay, past the second canal
+                ("grind", 66.5f, 67.5f),    // the rail's far end
+                ("shoot-table", 79f, 90f),  // rolled on along the wharf, short of the bay
+            ];
+            foreach (var (verb, fromX, toX) in handOvers)
+            {
+                Assert.True(marks.TryGetValue(verb, out Vector2 at), $"no {verb} on the way");
+                Assert.InRange(at.X, fromX, toX);
+            }
+            Assert.Equal(level.root.enemyList.Count, bot.kills);
+        }
+    }
 }
