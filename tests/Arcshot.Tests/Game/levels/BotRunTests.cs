@@ -24,6 +24,7 @@ public class BotRunTests(ITestOutputHelper output)
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
             "null6",        // the cold store: camera zones over spawn doors, a countdown switch's freezer door
             "null7",        // the cable cranes: rope, zipline, board and grind rail, roll table, with gunmen along them
+            "null8",        // the sorting plant: weighed platform, sorting belt, countdown door, a cart shot out over the pit
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)

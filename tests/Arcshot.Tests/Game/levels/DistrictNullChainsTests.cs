@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arcshot.Engine;
 using Arcshot.Game;
 using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.Support;
@@ -23,29 +24,35 @@ public class DistrictNullChainsTests
         return (level, bot);
     }
 
-    /// <summary>The freezer door is shut until the gantry switch is shot, open while its gauge drains, and shut again after.</summary>
-    [Fact]
-    public void The_cold_store_freezer_door_is_open_only_while_the_gauge_drains()
+    /// <summary>
+    /// A door behind a countdown switch is shut until the switch is shot, open while its gauge drains, and
+    /// shut again after, with the switch back off so it can be shot again.
+    /// </summary>
+    [Theory]
+    [InlineData("null6", "FreezerSwitch", "FreezerGauge", "FreezerDoor", 29.5f, 0f)]
+    [InlineData("null8", "DispatchSwitch", "DispatchGauge", "DispatchDoor", 45f, -2.5f)]
+    public void The_countdown_door_is_open_only_while_its_gauge_drains(string scene, string switchPath, string gaugePath, string doorPath, float standX, float floorY)
     {
-        var (level, bot) = Open("null6");
+        var (level, bot) = Open(scene);
         using (level)
         {
-            var door = bot.Require("FreezerDoor").GetComponent<IODoorScript>()!;
-            var gauge = bot.Require("FreezerGauge").GetComponent<CountdownTimerScript>()!;
-            IOScript button = bot.Require("FreezerSwitch").GetComponent<IOScript>()!;
-            bot.Teleport(new Vector2(29.5f, StandingY));
+            bot.Require("Enemies").SetActive(false);
+            var door = bot.Require(doorPath).GetComponent<IODoorScript>()!;
+            var gauge = bot.Require(gaugePath).GetComponent<CountdownTimerScript>()!;
+            IOScript button = bot.Require(switchPath).GetComponent<IOScript>()!;
+            bot.Teleport(new Vector2(standX, floorY + StandingY));
             bot.Wait(1f);
-            Assert.True(door.theCollider!.enabled, "the freezer door stood open before the switch was shot");
+            Assert.True(door.theCollider!.enabled, $"{doorPath} stood open before the switch was shot");
 
-            bot.ShootSwitchOn("FreezerSwitch");
+            bot.ShootSwitchOn(switchPath);
             float drain = gauge.countdownTime / 60f;
             bot.Wait(drain - 0.5f);
-            Assert.False(door.theCollider.enabled, "the freezer door shut before the gauge had drained");
-            Assert.True(door.openAmount > 0.99f, $"the freezer door only opened {door.openAmount:0.00}");
+            Assert.False(door.theCollider.enabled, $"{doorPath} shut before the gauge had drained");
+            Assert.True(door.openAmount > 0.99f, $"{doorPath} only opened {door.openAmount:0.00}");
 
             bot.Wait(1f);
-            Assert.True(door.theCollider.enabled, "the freezer door stayed open after the gauge had drained");
-            Assert.False(button.activated, "the switch stayed on after the gauge had drained: it could not be shot again");
+            Assert.True(door.theCollider.enabled, $"{doorPath} stayed open after the gauge had drained");
+            Assert.False(button.activated, $"{switchPath} stayed on after the gauge had drained: it could not be shot again");
         }
     }
 
@@ -98,6 +105,38 @@ public class DistrictNullChainsTests
                 Assert.InRange(at.X, fromX, toX);
             }
             Assert.Equal(level.root.enemyList.Count, bot.kills);
+        }
+    }
+
+    /// <summary>
+    /// The sorting pit cannot be jumped from the landing; shots push the cart out along its track to its stop
+    /// in the pit's middle and no further, and from the cart the dispatch floor is a hop away.
+    /// </summary>
+    [Fact]
+    public void The_sorting_plant_cart_shot_out_to_its_stop_is_the_only_way_over_the_pit()
+    {
+        var (level, bot) = Open("null8");
+        using (level)
+        {
+            bot.Require("Enemies").SetActive(false);
+            bot.Teleport(new Vector2(51.3f, -2.5f + StandingY));
+            bot.Wait(0.5f);
+            Assert.Throws<BotStepFailed>(() => bot.Aim("Level/DispatchFloor", bot.TopAt("Level/DispatchFloor", 64f)));
+
+            Transform cart = bot.Require("Cart").transform;
+            const float stopX = 57.3f;
+            bot.Run(Route.Parse("push Cart 57.2", "the cart pushed out"));
+            TapScript tap = cart.GetComponent<TapScript>()!;
+            for (int shot = 0; shot < 3; shot++)
+            {
+                bot.Tap(tap.TapCentre());
+                bot.Wait(0.4f);
+            }
+            bot.Wait(1f);
+            Assert.InRange(cart.position.X, 56.5f, stopX + 0.01f);
+
+            bot.Run(Route.Parse("hop Cart @0.5\nhop Level/DispatchFloor 64.5", "over the pit on the cart"));
+            Assert.True(bot.OnTopOf("Level/DispatchFloor"), $"not on the dispatch floor but at {bot.feet}");
         }
     }
 }
