@@ -32,6 +32,9 @@ public class BotRunTests(ITestOutputHelper output)
             "null3",        // the marshalling yard: pads over the tracks, the second one opening the gate
             "null4",        // the foundry: rockets ridden over the casting pits, the rig reloading between shots
             "null5",        // the gang's armoury: the rifle and the bazooka among canisters and blast walls
+            "null6",        // the cold store: camera zones over spawn doors, a countdown switch's freezer door
+            "null7",        // the cable cranes: rope, zipline, board and grind rail, roll table, with gunmen along them
+            "null8",        // the sorting plant: weighed platform, sorting belt, countdown door, a cart shot out over the pit
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
