@@ -5,7 +5,7 @@ using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.levels;
 
-/// <summary>District Null's last levels: the story walk to the truck's yard.</summary>
+/// <summary>District Null's last levels: the story walk to the truck's yard and Zorbo's words in the finale.</summary>
 public class DistrictNullLateTests
 {
     const string Story = "scenes/story3.yaml";
@@ -55,5 +55,33 @@ public class DistrictNullLateTests
         bot.Run(Route.Load("Game/levels/routes/story3.route"));
         Assert.True(bot.finished);
         Assert.Equal(expected, shown);
+    }
+
+    /// <summary>
+    /// The finale's two lines show in turn, the first as the chase starts and the goodbye once the crate has
+    /// broken, and neither takes the bike's controls from the player while it is up.
+    /// </summary>
+    [Fact]
+    public void The_finale_speaks_as_the_chase_starts_and_after_the_crate_without_taking_the_controls()
+    {
+        using var level = new LevelHost("scenes/motorcycle_boss.yaml");
+        var shown = new List<string>();
+        bool heldWhileSpeaking = false, crateBrokenBeforeGoodbye = false;
+        var bot = new LevelBot(level);
+        bot.everyFrame = () =>
+        {
+            if (Speechbubble.instance is not { active: true, speechText.text: { Length: > 0 } page }) return;
+            if (PlayerScript.playerScriptInstance is { allowPlayerInput: false }) heldWhileSpeaking = true;
+            if (shown.Count > 0 && shown[^1] == page) return;
+            shown.Add(page);
+            if (page == SpeechTriggerHandlerScript.PagesOf("finale_end"))
+                crateBrokenBeforeGoodbye = level.host.Require("EndCrateHolder").GetComponent<IOScript>()!.activated;
+        };
+        bot.Wait(LevelBot.StartSeconds);
+        bot.Run(Route.Load("Game/levels/routes/motorcycle_boss.route"));
+        Assert.True(bot.finished);
+        Assert.Equal([SpeechTriggerHandlerScript.PagesOf("finale_intro"), SpeechTriggerHandlerScript.PagesOf("finale_end")], shown);
+        Assert.True(crateBrokenBeforeGoodbye, "the goodbye came before the crate broke");
+        Assert.False(heldWhileSpeaking, "a bubble took the bike's controls");
     }
 }
