@@ -75,6 +75,11 @@ public sealed class CanvasPainter
             _ => ShapeKind.Rectangle,
         };
         float radius = image.cornerRadius * rt.screenScale.X;
+        if (image.type != ImageType.Filled && MathF.Abs(rt.screenRotation) > MinDrawnRotation)
+        {
+            DrawTurnedShape(rt, kind, radius, color, screenHeight);
+            return;
+        }
         if (image.type != ImageType.Filled) { ShapePainter.Fill(box, kind, radius, color); return; }
         if (image.fillMethod == FillMethod.Radial360)
         {
@@ -119,6 +124,15 @@ public sealed class CanvasPainter
         var origin = new Vector2(rt.pivot.X * size.X, (1f - rt.pivot.Y) * size.Y);
         // The model turns counter-clockwise with y up; the window's y runs down.
         Raylib.DrawTexturePro(sprite, new Rectangle(0, 0, sprite.Width, sprite.Height), dest, origin, -rt.screenRotation, color);
+    }
+
+    /// <summary>A flat shape turned with its rectangle (a tilted eye, a swinging sign), about its pivot.</summary>
+    static void DrawTurnedShape(RectTransform rt, ShapeKind kind, float radius, Color color, int screenHeight)
+    {
+        Vector2 size = rt.screenSize;
+        Vector2 pivot = rt.screenPivot;
+        var origin = new Vector2(rt.pivot.X * size.X, (1f - rt.pivot.Y) * size.Y);
+        ShapePainter.FillTurned(new Vector2(pivot.X, screenHeight - pivot.Y), size, origin, -rt.screenRotation, kind, radius, color);
     }
 
     /// <summary>A sprite stretched over its box, tinted; bar fills cut it like a shape, radial fills show it whole.</summary>

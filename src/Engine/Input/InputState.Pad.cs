@@ -30,6 +30,19 @@ public sealed partial class InputState
     public bool GetPadButton(PadButton b) => (uint)b < PadButtonCount && padHeld[(int)b];
     public bool GetPadButtonDown(PadButton b) => (uint)b < PadButtonCount && padPressed[(int)b];
 
+    /// <summary>The first pad button pressed this frame, in button order (a controls screen waiting for one).</summary>
+    public bool AnyPadButtonDown(out PadButton button)
+    {
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            if (!padPressed[i]) continue;
+            button = (PadButton)i;
+            return true;
+        }
+        button = PadButton.South;
+        return false;
+    }
+
     void EndPadFrame() => Array.Clear(padPressed);
 
     void ReleasePad()

@@ -134,6 +134,19 @@ public sealed partial class InputState
     public bool GetKey(KeyCode key) => (uint)key < KeyCount && keyHeld[(int)key];
     public bool GetKeyDown(KeyCode key) => (uint)key < KeyCount && keyPressed[(int)key];
     public bool GetKeyUp(KeyCode key) => (uint)key < KeyCount && keyReleased[(int)key];
+    /// <summary>The first key pressed this frame, in key order (a controls screen waiting for one).</summary>
+    public bool AnyKeyDown(out KeyCode key)
+    {
+        for (int i = 1; i < KeyCount; i++)
+        {
+            if (!keyPressed[i]) continue;
+            key = (KeyCode)i;
+            return true;
+        }
+        key = KeyCode.None;
+        return false;
+    }
+
     public bool GetMouseButton(int b) => (uint)b < 3 && mouseHeld[b];
     public bool GetMouseButtonDown(int b) => (uint)b < 3 && mousePressed[b];
     public bool GetMouseButtonUp(int b) => (uint)b < 3 && mouseReleased[b];

@@ -44,6 +44,8 @@ public sealed class KeyAndPadPlay : EngineSystem
     protected override void BeforeUpdate()
     {
         InputState input = engine.input;
+        actions.stickReleaseLaunches = Accessibility.aimRelease != AimRelease.Press;
+        actions.keyReleaseLaunches = Accessibility.aimRelease == AimRelease.LetGo;
         actions.Read(input, bindings);
         if (RootScript.rootInstance is not { } root || root.paused || root.dead || input.screenWidth <= 0 || input.screenHeight <= 0)
         {
