@@ -22,6 +22,7 @@ public class BotRunTests(ITestOutputHelper output)
             "armoury",      // weapon pickups
             "level6",       // the storm gauntlet
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
+            "null9",        // District Null's last gauntlet: a door behind, a canister ahead, a table ride, a delayed door
             "story3",       // District Null's story walk: the truck's yard seen from the gantry, Zorbo's goodbye
         ];
         var data = new TheoryData<string, PlayMode>();

@@ -5,7 +5,7 @@ using Arcshot.Tests.Game.Support;
 
 namespace Arcshot.Tests.Game.levels;
 
-/// <summary>District Null's last levels: the story walk to the truck's yard and Zorbo's words in the finale.</summary>
+/// <summary>District Null's last levels: the last gauntlet, the story walk to the truck's yard and Zorbo's words in the finale.</summary>
 public class DistrictNullLateTests
 {
     const string Story = "scenes/story3.yaml";
@@ -83,5 +83,13 @@ public class DistrictNullLateTests
         Assert.Equal([SpeechTriggerHandlerScript.PagesOf("finale_intro"), SpeechTriggerHandlerScript.PagesOf("finale_end")], shown);
         Assert.True(crateBrokenBeforeGoodbye, "the goodbye came before the crate broke");
         Assert.False(heldWhileSpeaking, "a bubble took the bike's controls");
+    }
+
+    [Fact]
+    public void The_last_gauntlet_loads_sound()
+    {
+        using var level = new LevelHost("scenes/null9.yaml");
+        level.host.Step(2);
+        SceneChecks.AssertSceneIsSound(level);
     }
 }
