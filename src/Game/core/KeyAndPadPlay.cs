@@ -12,7 +12,11 @@ namespace Arcshot.Game;
 [AutoCreateSystem]
 public sealed class KeyAndPadPlay : EngineSystem
 {
-    public const int AimFingerId = 900, FireLeftFingerId = 901, FireRightFingerId = 902;
+    public const int AimFingerId = 900, FireLeftFingerId = 901, FireRightFingerId = 902, PadFireFingerId = 903;
+    /// <summary>How far from the player the right stick's crosshair reaches at full push, as a share of the screen's height.</summary>
+    public const float PadAimReach = 0.3f;
+    /// <summary>The trigger fires when pulled past this and must ease back under the second before it fires again.</summary>
+    const float TriggerPull = 0.6f, TriggerRelease = 0.4f;
     /// <summary>Where the aiming finger goes down, as a viewport point: low in the middle, clear of the player.</summary>
     public static readonly Vector2 AnchorViewport = new(0.5f, 0.15f);
     /// <summary>How far held aim keys move the finger, in viewport fractions per 60 Hz wall-clock frame.</summary>
@@ -36,6 +40,11 @@ public sealed class KeyAndPadPlay : EngineSystem
     }
     public readonly PlayActions actions = new();
     readonly VirtualFinger aim = new(AimFingerId), fireLeft = new(FireLeftFingerId), fireRight = new(FireRightFingerId);
+    readonly VirtualFinger padFire = new(PadFireFingerId);
+    bool triggerHeld;
+    /// <summary>Whether the right stick is pointing the arms, and the screen pixel it points at (the crosshair).</summary>
+    public bool padAiming { get; private set; }
+    public Vector2 padAimPixel { get; private set; }
     /// <summary>The aiming finger's offset from the anchor, viewport fractions.</summary>
     public Vector2 aimOffset { get; private set; }
 
@@ -51,11 +60,27 @@ public sealed class KeyAndPadPlay : EngineSystem
         {
             aim.Lift(input);
             aimOffset = Vector2.Zero;
+            padAiming = false;
             return;
         }
         StepAim(input);
+        StepPadFire(input, root);
         if (actions.fireLeft && NearestTarget.OnSide(root, -1f, out Vector2 left)) fireLeft.Tap(input, left);
         if (actions.fireRight && NearestTarget.OnSide(root, 1f, out Vector2 right)) fireRight.Tap(input, right);
+    }
+
+    /// <summary>The right stick points a crosshair round the player; pulling the trigger taps there.</summary>
+    void StepPadFire(InputState input, RootScript root)
+    {
+        Vector2 stick = input.padRightStick;
+        bool pulled = input.padRightTrigger > TriggerPull && !triggerHeld;
+        if (input.padRightTrigger > TriggerPull) triggerHeld = true;
+        else if (input.padRightTrigger < TriggerRelease) triggerHeld = false;
+        padAiming = stick.Length() > PlayActions.DeadZone && root.mainCamera is not null && RootScript.thePlayer is not null;
+        if (!padAiming) return;
+        Vector2 from = root.mainCamera!.WorldToScreenPoint(RootScript.thePlayer!.position).XY();
+        padAimPixel = from + Vec.ClampMagnitude(stick, 1f) * (PadAimReach * input.screenHeight);
+        if (pulled) padFire.Tap(input, padAimPixel);
     }
 
     void StepAim(InputState input)
