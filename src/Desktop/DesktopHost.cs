@@ -13,6 +13,9 @@ namespace Arcshot.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     const float FixedFrameTime = 1f / 60f;
+    // The window's frame time is rounded to this grid: a run keeps each frame's time, and a steady display
+    // rate then gives the same number frame after frame (one line in the kept file, not one per frame).
+    const float FrameTimeGrid = 960f;
 
     readonly DesktopOptions options;
     readonly RaylibWindow window;
@@ -99,6 +102,8 @@ public sealed class DesktopHost : IDisposable
         input.safeAreaCutOut = options.safeArea;
         engine.input.SetScreen(window.width, window.height, options.safeArea.SafeArea(window.width, window.height));
         string sceneName = scenePath ?? options.scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A kept run starts its level from the state it was recorded in.
+        if (options.keptRun is { } run) Arcshot.Game.RunRecording.PrepareReplay(run, engine);
         try
         {
             if (scenePath is not null) engine.LoadScene(scenePath);
@@ -111,7 +116,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (options.replay is { } replayFile)
         {
-            try { replay = InputTimeline.Parse(File.ReadAllText(replayFile), replayFile); }
+            try { replay = options.keptRun?.input ?? InputTimeline.Parse(File.ReadAllText(replayFile), replayFile); }
             catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"Arcshot.Desktop: cannot read the recording: {ex.Message}");
@@ -130,11 +135,12 @@ public sealed class DesktopHost : IDisposable
         if (!options.uncapped) window.PaceTo(Application.targetFrameRate);
         // A recording stands in for the mouse and keys (the real ones would let go of its held button).
         if (replay is null) input.Poll(engine);
-        else replay.Apply(engine.input, engine.time.frameCount + 1);
+        else replay.Apply(engine, engine.time.frameCount + 1);
         reload.Update(engine);
         // Counted runs (smoke tests, screenshots, benchmarks) step a fixed 60 Hz so they show the same frame every time.
         long t0 = Stopwatch.GetTimestamp();
-        engine.Tick(options.frames > 0 || options.uncapped ? FixedFrameTime : Raylib.GetFrameTime());
+        // A kept run brings its own frame times.
+        engine.Tick(replay?.frameTime ?? (options.frames > 0 || options.uncapped ? FixedFrameTime : OnGrid(Raylib.GetFrameTime())));
         long t1 = Stopwatch.GetTimestamp();
         audio.Update();
         long t2 = Stopwatch.GetTimestamp();
@@ -162,10 +168,12 @@ public sealed class DesktopHost : IDisposable
     public void TickOnly()
     {
         frame++;
-        replay?.Apply(engine.input, engine.time.frameCount + 1);
-        engine.Tick(FixedFrameTime);
+        replay?.Apply(engine, engine.time.frameCount + 1);
+        engine.Tick(replay?.frameTime ?? FixedFrameTime);
         audio.Update();
     }
+
+    static float OnGrid(float seconds) => MathF.Max(1f, MathF.Round(seconds * FrameTimeGrid)) / FrameTimeGrid;
 
     static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 

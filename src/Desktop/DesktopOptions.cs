@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     public string? scenePath;
     /// <summary>Recorded input to play, frame by frame, on top of the real input.</summary>
     public string? replay;
+    /// <summary>The kept run the --replay file holds (its header read), or null for plain recorded input.</summary>
+    public Arcshot.Engine.RunReplay? keptRun;
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int frames;
     public string? screenshot;

@@ -36,6 +36,8 @@ public static class Program
 
         EngineOptions engineOptions = GameAssembly.Options(seed: options.seed ?? new EngineOptions().seed);
         engineOptions.throwOnScriptErrors = false;
+        // Runs played by hand are kept; a replay is a run already kept.
+        engineOptions.recordRuns = options.replay is null;
         // A seed with a scene rebuilds that scene's generated layout, so a good one can be shared.
         if (options.seed is int seed && (options.scenePath is not null || options.scene > 0)) LvlGenScript.requestedSeed = seed;
         try

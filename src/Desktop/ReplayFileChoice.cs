@@ -24,6 +24,7 @@ public static class ReplayFileChoice
         if (run.RefusalFor(ContentHash.Of(contentRoot)) is { } refusal) return refusal;
         if (options.scenePath is null && options.scene == 0) options.scenePath = run.level;
         options.seed ??= run.seed;
+        options.keptRun = run;
         return null;
     }
 }

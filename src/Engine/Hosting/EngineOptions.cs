@@ -10,6 +10,9 @@ public sealed class EngineOptions
 
     public int seed = 12345;
 
+    /// <summary>Keep every finished level run as a replay file (the game in the window; off for tests and replays).</summary>
+    public bool recordRuns;
+
     /// <summary>
     /// True (tests): an exception in a script handler stops the frame and surfaces. False (the game):
     /// it is logged once with the object's path and the frame goes on.

@@ -23,6 +23,9 @@ public abstract class EngineSystem
     /// <summary>A scene's objects were destroyed by a scene change.</summary>
     protected internal virtual void OnSceneUnloaded(Scene scene) { }
 
+    /// <summary>A scene is about to become active: the old one is gone, the new one's objects are not awake yet.</summary>
+    protected internal virtual void OnSceneActivating(Scene scene) { }
+
     /// <summary>A scene became active; its objects are awake, their first frame is next.</summary>
     protected internal virtual void OnSceneActivated(Scene scene) { }
 }

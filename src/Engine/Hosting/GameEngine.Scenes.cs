@@ -106,6 +106,7 @@ public sealed partial class GameEngine
     {
         UnloadActiveScene();
         Scene scene = prepared.scene;
+        for (int i = 0; i < systemOrder.Count; i++) systemOrder[i].OnSceneActivating(scene);
         activeScene = scene;
         scene.isLoaded = true;
         var batch = new List<Behaviour>();

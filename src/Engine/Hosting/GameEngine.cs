@@ -24,6 +24,13 @@ public sealed partial class GameEngine : IDisposable
     long nextSequence;
     bool inFrame;
 
+    /// <summary>True while a frame runs: input reported now comes from scripts, not from the host.</summary>
+    public bool isInFrame => inFrame;
+
+    /// <summary>Writes down the host's input and frame times while a run is recorded.</summary>
+    public InputRecorder recorder => inputRecorder ??= new InputRecorder(this);
+    InputRecorder? inputRecorder;
+
     public GameEngine(EngineOptions? options = null)
     {
         this.options = options ?? new EngineOptions();
@@ -76,6 +83,7 @@ public sealed partial class GameEngine : IDisposable
         inFrame = true;
         try
         {
+            inputRecorder?.FrameTime(unscaledDeltaTime);
             time.Advance(unscaledDeltaTime);
             MergePendingBehaviours();
             RunPendingStarts();
@@ -117,10 +125,15 @@ public sealed partial class GameEngine : IDisposable
     public void NotifyWindowFocus(bool focused)
     {
         Current = this;
+        inputRecorder?.Focus(focused);
         GetSystem<AudioSystem>().focusMuted = !focused;
         if (!focused)
         {
+            // A recording keeps the focus change itself; playing it lets go of the same things.
+            InputRecorder? listening = input.recorder;
+            input.recorder = null;
             input.ReleaseAll();
+            input.recorder = listening;
             NotifyFocus(false);
             NotifyPause(true);
         }

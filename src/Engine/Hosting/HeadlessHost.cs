@@ -10,6 +10,8 @@ public sealed class HeadlessHost : IDisposable
 {
     public readonly GameEngine engine;
     public float frameTime;
+    /// <summary>Each frame's time by its number, as an uneven window gives it (null: <see cref="frameTime"/> every frame).</summary>
+    public Func<int, float>? frameTimes;
     InputTimeline? replay;
 
     public HeadlessHost(EngineOptions? options = null, float frameTime = 1f / 60f, int width = 1280, int height = 720)
@@ -41,8 +43,10 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            replay?.Apply(engine.input, engine.time.frameCount + 1);
-            engine.Tick(frameTime);
+            int next = engine.time.frameCount + 1;
+            replay?.Apply(engine, next);
+            // A kept run brings its own frame times; else the host's, even or uneven.
+            engine.Tick(replay?.frameTime ?? frameTimes?.Invoke(next) ?? frameTime);
         }
     }
 

@@ -7,7 +7,10 @@ namespace Arcshot.Engine;
 /// <summary>
 /// Recorded input as "(frame) (event) (arguments)" lines, e.g. "12 mouse_down 640 360", "30 key_down Escape",
 /// "40 pad_stick 0.5 -0.2" (the left stick, each axis −1…1), "44 pad_down South", "50 pad_right 0.7 0.1" (the
-/// right stick), "52 pad_trigger 1" (the right trigger, 0…1).
+/// right stick), "52 pad_trigger 1" (the right trigger, 0…1). A kept run adds "1 dt 0.016666668" (the frame
+/// time in seconds from this frame on), "1 screen 1280 720" (the window's size), "90 focus 0" (the window lost
+/// focus; 1 when it came back), "95 mouse_scroll 0 1", and for what was already held when the run began
+/// "1 key_held A", "1 mouse_held 0" (the button) and "1 pad_held South" (down, but no press that frame).
 /// Replayed with the same frame time and seed, a recording reproduces a run exactly.
 /// </summary>
 public sealed class InputTimeline
@@ -32,14 +35,29 @@ public sealed class InputTimeline
     public void KeyDown(int frame, KeyCode k) => Add(new Event(frame, "key_down", 0, 0, 0, k));
     public void KeyUp(int frame, KeyCode k) => Add(new Event(frame, "key_up", 0, 0, 0, k));
 
+    /// <summary>The frame time the recording asks for from the frames applied so far, or null (the host's own).</summary>
+    public float? frameTime { get; private set; }
+
+    /// <summary>Reports the events of <paramref name="frame"/> (and any skipped earlier ones), focus changes included.</summary>
+    public void Apply(GameEngine engine, int frame) => Apply(engine.input, frame, engine);
+
     /// <summary>Reports the events of <paramref name="frame"/> (and any skipped earlier ones).</summary>
-    public void Apply(InputState input, int frame)
+    public void Apply(InputState input, int frame) => Apply(input, frame, null);
+
+    void Apply(InputState input, int frame, GameEngine? engine)
     {
         while (next < events.Count && events[next].frame <= frame)
         {
             Event e = events[next++];
             switch (e.kind)
             {
+                case "dt": frameTime = e.x; break;
+                case "screen": input.SetScreen((int)e.x, (int)e.y); break;
+                case "focus": engine?.NotifyWindowFocus(e.x != 0f); break;
+                case "mouse_scroll": input.MouseScroll(new Vector2(e.x, e.y)); break;
+                case "key_held": input.KeyHeldFromBefore(e.key); break;
+                case "mouse_held": input.MouseHeldFromBefore(e.id); break;
+                case "pad_held": input.PadHeldFromBefore((PadButton)e.id); break;
                 case "mouse_down": input.MouseMove(new Vector2(e.x, e.y)); input.MouseButton(0, true); break;
                 case "mouse_move": input.MouseMove(new Vector2(e.x, e.y)); break;
                 case "mouse_up": input.MouseButton(0, false); break;
@@ -59,7 +77,14 @@ public sealed class InputTimeline
         }
     }
 
-    public void Rewind() => next = 0;
+    public void Rewind()
+    {
+        next = 0;
+        frameTime = null;
+    }
+
+    /// <summary>The last frame any event belongs to (0 for an empty recording).</summary>
+    public int lastFrame => events.Count == 0 ? 0 : events[^1].frame;
 
     public string Format()
     {
@@ -68,11 +93,14 @@ public sealed class InputTimeline
         {
             sb.Append(e.frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e.kind);
             if (e.kind.StartsWith("key", StringComparison.Ordinal)) sb.Append(' ').Append(e.key);
+            else if (e.kind == "mouse_held") sb.Append(CultureInfo.InvariantCulture, $" {e.id}");
             else if (e.kind.StartsWith("touch", StringComparison.Ordinal))
                 sb.Append(CultureInfo.InvariantCulture, $" {e.id} {e.x} {e.y}");
-            else if (e.kind is "pad_down" or "pad_up") sb.Append(' ').Append((PadButton)e.id);
+            else if (e.kind is "pad_down" or "pad_up" or "pad_held") sb.Append(' ').Append((PadButton)e.id);
+            else if (e.kind is "dt" or "focus") sb.Append(CultureInfo.InvariantCulture, $" {e.x}");
+            else if (e.kind == "screen") sb.Append(CultureInfo.InvariantCulture, $" {(int)e.x} {(int)e.y}");
             else if (e.kind == "pad_trigger") sb.Append(CultureInfo.InvariantCulture, $" {e.x}");
-            else if (e.kind is "mouse_down" or "mouse_move" or "right_down" or "pad_stick" or "pad_right")
+            else if (e.kind is "mouse_down" or "mouse_move" or "right_down" or "pad_stick" or "pad_right" or "mouse_scroll")
                 sb.Append(CultureInfo.InvariantCulture, $" {e.x} {e.y}");
             sb.Append('\n');
         }
@@ -95,14 +123,18 @@ public sealed class InputTimeline
                 string kind = p[1];
                 Event e = kind switch
                 {
-                    "mouse_down" or "mouse_move" or "right_down" => new Event(frame, kind, F(p[2]), F(p[3]), 0, KeyCode.None),
+                    "mouse_down" or "mouse_move" or "right_down" or "mouse_scroll" => new Event(frame, kind, F(p[2]), F(p[3]), 0, KeyCode.None),
+                    "dt" => new Event(frame, kind, Seconds(p[2]), 0, 0, KeyCode.None),
+                    "screen" => new Event(frame, kind, Pixels(p[2]), Pixels(p[3]), 0, KeyCode.None),
+                    "focus" => new Event(frame, kind, p[2] switch { "0" => 0, "1" => 1, _ => throw new FormatException($"focus is 0 or 1, not '{p[2]}'") }, 0, 0, KeyCode.None),
                     "mouse_up" or "right_up" => new Event(frame, kind, 0, 0, 0, KeyCode.None),
-                    "key_down" or "key_up" => new Event(frame, kind, 0, 0, 0, Key(p[2])),
+                    "key_down" or "key_up" or "key_held" => new Event(frame, kind, 0, 0, 0, Key(p[2])),
+                    "mouse_held" => new Event(frame, kind, 0, 0, p[2] switch { "0" => 0, "1" => 1, "2" => 2, _ => throw new FormatException($"no mouse button '{p[2]}'") }, KeyCode.None),
                     "touch_down" or "touch_move" => new Event(frame, kind, F(p[3]), F(p[4]), FingerId(p[2]), KeyCode.None),
                     "touch_up" => new Event(frame, kind, 0, 0, FingerId(p[2]), KeyCode.None),
                     "pad_stick" or "pad_right" => new Event(frame, kind, Axis(p[2]), Axis(p[3]), 0, KeyCode.None),
                     "pad_trigger" => new Event(frame, kind, Axis(p[2]), 0, 0, KeyCode.None),
-                    "pad_down" or "pad_up" => new Event(frame, kind, 0, 0, (int)Button(p[2]), KeyCode.None),
+                    "pad_down" or "pad_up" or "pad_held" => new Event(frame, kind, 0, 0, (int)Button(p[2]), KeyCode.None),
                     _ => throw new FormatException($"unknown event '{kind}'"),
                 };
                 t.Add(e);
@@ -127,6 +159,22 @@ public sealed class InputTimeline
         => s.Length > 0 && char.IsLetter(s[0]) && Enum.TryParse(s, ignoreCase: false, out KeyCode k) && Enum.IsDefined(k)
             ? k
             : throw new FormatException($"unknown key '{s}'");
+
+    // A frame time the engine would take: above zero, and no longer than a stalled frame could be.
+    const float LongestFrameSeconds = 10f;
+    static float Seconds(string s)
+    {
+        float v = F(s);
+        return v is > 0f and <= LongestFrameSeconds ? v : throw new FormatException($"'{s}' is not a frame time in seconds");
+    }
+
+    // A window size the engine would be given: whole pixels, not absurd.
+    const int LargestScreenPixels = 16384;
+    static float Pixels(string s)
+    {
+        int v = int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
+        return v is > 0 and <= LargestScreenPixels ? v : throw new FormatException($"'{s}' is not a window size");
+    }
 
     static float Axis(string s)
     {

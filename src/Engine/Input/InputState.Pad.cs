@@ -25,8 +25,10 @@ public sealed partial class InputState
 
     public void PadStick(Vector2 left)
     {
+        Vector2 was = padLeftStick;
         padLeftStick = float.IsFinite(left.X) && float.IsFinite(left.Y) ? Vector2.Clamp(left, -Vector2.One, Vector2.One) : Vector2.Zero;
         if (padLeftStick.LengthSquared() > StickUse * StickUse) lastDevice = InputDevice.Pad;
+        if (padLeftStick != was) recorder?.Pad("pad_stick", padLeftStick.X, padLeftStick.Y);
     }
 
     /// <summary>The right stick, each axis −1…1, up and right positive: it points the arms.</summary>
@@ -36,14 +38,18 @@ public sealed partial class InputState
 
     public void PadRightStick(Vector2 right)
     {
+        Vector2 was = padRightStick;
         padRightStick = float.IsFinite(right.X) && float.IsFinite(right.Y) ? Vector2.Clamp(right, -Vector2.One, Vector2.One) : Vector2.Zero;
         if (padRightStick.LengthSquared() > StickUse * StickUse) lastDevice = InputDevice.Pad;
+        if (padRightStick != was) recorder?.Pad("pad_right", padRightStick.X, padRightStick.Y);
     }
 
     public void PadTrigger(float pulled)
     {
+        float was = padRightTrigger;
         padRightTrigger = float.IsFinite(pulled) ? Math.Clamp(pulled, 0f, 1f) : 0f;
         if (padRightTrigger > StickUse) lastDevice = InputDevice.Pad;
+        if (padRightTrigger != was) recorder?.Pad("pad_trigger", padRightTrigger, 0f);
     }
 
     public void PadButtonState(PadButton button, bool down)
@@ -52,6 +58,13 @@ public sealed partial class InputState
         padHeld[(int)button] = down;
         if (down) padPressed[(int)button] = true;
         if (down) lastDevice = InputDevice.Pad;
+        recorder?.PadKey((int)button, down);
+    }
+
+    /// <inheritdoc cref="KeyHeldFromBefore"/>
+    public void PadHeldFromBefore(PadButton button)
+    {
+        if ((uint)button < PadButtonCount) padHeld[(int)button] = true;
     }
 
     public bool GetPadButton(PadButton b) => (uint)b < PadButtonCount && padHeld[(int)b];

@@ -17,6 +17,9 @@ public sealed partial class InputState
     readonly List<int> touchEndsNextFrame = new(10);
     readonly List<int> pendingTouchRemovals = new(10);
 
+    /// <summary>Writes down what the host reports while a run is recorded (null otherwise).</summary>
+    internal InputRecorder? recorder;
+
     public Vector2 mousePosition { get; private set; }
     public Vector2 mouseScrollDelta { get; private set; }
     public int screenWidth { get; private set; } = 1280;
@@ -30,6 +33,7 @@ public sealed partial class InputState
     {
         screenWidth = Math.Max(0, width);
         screenHeight = Math.Max(0, height);
+        recorder?.ScreenSize(screenWidth, screenHeight);
         safeArea = safe ?? new Rect(0, 0, screenWidth, screenHeight);
     }
 
@@ -42,6 +46,7 @@ public sealed partial class InputState
         lastDevice = InputDevice.Keyboard;
         keyHeld[(int)key] = true;
         keyPressed[(int)key] = true;
+        recorder?.Key(key, true);
     }
 
     public void KeyUp(KeyCode key)
@@ -49,10 +54,34 @@ public sealed partial class InputState
         if ((uint)key >= KeyCount || !keyHeld[(int)key]) return;
         keyHeld[(int)key] = false;
         keyReleased[(int)key] = true;
+        recorder?.Key(key, false);
     }
 
-    public void MouseMove(Vector2 position) => mousePosition = position;
-    public void MouseScroll(Vector2 delta) => mouseScrollDelta += delta;
+    /// <summary>
+    /// Held from before the first frame of a replayed run: down, without the press this frame would see.
+    /// </summary>
+    public void KeyHeldFromBefore(KeyCode key)
+    {
+        if ((uint)key < KeyCount) keyHeld[(int)key] = true;
+    }
+
+    /// <inheritdoc cref="KeyHeldFromBefore"/>
+    public void MouseHeldFromBefore(int button)
+    {
+        if ((uint)button < 3) mouseHeld[button] = true;
+    }
+
+    public void MouseMove(Vector2 position)
+    {
+        mousePosition = position;
+        recorder?.Mouse(position);
+    }
+
+    public void MouseScroll(Vector2 delta)
+    {
+        mouseScrollDelta += delta;
+        recorder?.Scroll(delta);
+    }
 
     /// <summary>
     /// A press or release of a mouse button. A click shorter than a frame (pressed and released before the frame
@@ -65,10 +94,12 @@ public sealed partial class InputState
         mouseHeld[button] = down;
         if (down) lastDevice = InputDevice.Pointer;
         if (down) mousePressed[button] = true; else mouseReleased[button] = true;
+        recorder?.MouseButton(button, down);
     }
 
     public void TouchBegan(int fingerId, Vector2 position)
     {
+        recorder?.Touch("touch_down", fingerId, position);
         int i = IndexOf(fingerId);
         var t = new Touch { fingerId = fingerId, position = position, phase = TouchPhase.Began, tapCount = 1 };
         if (i >= 0) touches[i] = t; else touches.Add(t);
@@ -79,6 +110,7 @@ public sealed partial class InputState
         int i = IndexOf(fingerId);
         if (i < 0) { TouchBegan(fingerId, position); return; }
         Touch t = touches[i];
+        if (t.position != position) recorder?.Touch("touch_move", fingerId, position);
         t.deltaPosition += position - t.position;
         t.position = position;
         if (t.phase == TouchPhase.Stationary) t.phase = TouchPhase.Moved;
@@ -89,6 +121,7 @@ public sealed partial class InputState
     {
         int i = IndexOf(fingerId);
         if (i < 0) return;
+        recorder?.Touch("touch_up", fingerId, Vector2.Zero);
         Touch t = touches[i];
         // A tap shorter than a frame: the frame sees it begin, the next one end.
         if (t.phase == TouchPhase.Began && !cancelled)

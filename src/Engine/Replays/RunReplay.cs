@@ -21,6 +21,25 @@ public sealed class RunReplay
     public int score;
     public int frames;
     public InputTimeline input = new();
+    /// <summary>
+    /// Further header lines in file order: what the game needs to start the level as it was (health, the clock)
+    /// and anything a newer game wrote, carried through unchanged.
+    /// </summary>
+    public readonly List<KeyValuePair<string, string>> extra = new();
+
+    /// <summary>A further header value by key, or null.</summary>
+    public string? Extra(string key)
+    {
+        foreach (KeyValuePair<string, string> kv in extra) if (kv.Key == key) return kv.Value;
+        return null;
+    }
+
+    public void SetExtra(string key, string value)
+    {
+        for (int i = 0; i < extra.Count; i++)
+            if (extra[i].Key == key) { extra[i] = new(key, value); return; }
+        extra.Add(new(key, value));
+    }
 
     /// <summary>The version of the running game, as it is built.</summary>
     public static string CurrentGameVersion =>
@@ -37,6 +56,11 @@ public sealed class RunReplay
         Header(sb, "seed", seed.ToString(CultureInfo.InvariantCulture));
         Header(sb, "score", score.ToString(CultureInfo.InvariantCulture));
         Header(sb, "frames", frames.ToString(CultureInfo.InvariantCulture));
+        foreach (KeyValuePair<string, string> kv in extra)
+        {
+            if (kv.Key.Length == 0 || kv.Key.AsSpan().IndexOfAny(' ', '\n', '\r') >= 0) throw new ArgumentException($"replay header key '{kv.Key}' must be one word");
+            Header(sb, kv.Key, kv.Value);
+        }
         sb.Append(input.Format());
         return sb.ToString();
     }
@@ -71,6 +95,8 @@ public sealed class RunReplay
                 case "seed": r.seed = Number(value, displayName, i); break;
                 case "score": r.score = Number(value, displayName, i); break;
                 case "frames": r.frames = Number(value, displayName, i); break;
+                case Magic: break;
+                default: if (key.Length > 0) r.SetExtra(key, value); break;
             }
         }
         foreach (string needed in (string[])["game_version", "content_hash", "level", "mode", "seed", "score", "frames"])

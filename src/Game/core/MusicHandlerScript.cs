@@ -13,6 +13,7 @@ public sealed class MusicHandlerScript : Behaviour
     const float FadeUpPerFrame = 0.005f;   // about 3.3 s from silence to full
     const float VolumeSmoothing = 0.2f;
 
+    const float SongPickSpread = 977f;
     static MusicHandlerScript? current;
     static GameEngine? currentEngine;
 
@@ -46,7 +47,9 @@ public sealed class MusicHandlerScript : Behaviour
         currentEngine = GameEngine.Current;
         DontDestroyOnLoad(gameObject);
         theAudioSource = GetComponent<AudioSource>();
-        if (musicTracks.Count > 0) PlaySong(Rand.Range(0, musicTracks.Count));
+        // The first song comes from the wall clock, not the shared random: a level started without the menus (a
+        // replay) makes this handler itself, and a draw here would put its random numbers out of step with the run.
+        if (musicTracks.Count > 0) PlaySong((int)((uint)(Time.realtimeSinceStartup * SongPickSpread) % (uint)musicTracks.Count));
     }
 
     protected override void OnDestroy()

@@ -51,6 +51,18 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void Further_header_lines_and_those_of_a_newer_game_are_carried_through_in_order()
+    {
+        RunReplay run = Run(10);
+        run.SetExtra("health", "2.5");
+        run.SetExtra("from_a_newer_game", "kept as it is");
+        run.SetExtra("health", "3");
+        RunReplay back = RunReplay.Parse(run.Format(), "run.replay");
+        Assert.Equal([new("health", "3"), new("from_a_newer_game", "kept as it is")], back.extra);
+        Assert.Equal(run.Format(), back.Format());
+    }
+
+    [Fact]
     public void A_header_value_cannot_smuggle_in_an_input_line()
         => Assert.Throws<ArgumentException>(() => Run(1, level: "x\n5 key_down Escape").Format());
 

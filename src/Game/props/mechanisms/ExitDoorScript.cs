@@ -78,6 +78,7 @@ public sealed class ExitDoorScript : Behaviour
             CloudStore.Save();
         }
 
+        if (RootScript.rootInstance is { } root) RunRecording.ExitTaken(root);
         if (RootScript.useHealthPoints && !skipLevelCompleteScreen && LevelCompleteScript.instance is { } screen)
             screen.ShowLevelCompleteScreen();
         else RootScript.ChangeLevel();

@@ -27,7 +27,18 @@ public sealed class LevelHost : IDisposable
     public LevelHost(string scenePath = PlaygroundScene, float frameTime = 1f / 60f, int width = 1280, int height = 720, bool virivOzoz = false)
         : this(frameTime, width, height, virivOzoz) => host.LoadScene(scenePath);
 
-    LevelHost(float frameTime, int width, int height, bool virivOzoz = false)
+    /// <summary>
+    /// A level loaded as the window would with run recording on, or (<paramref name="beforeLoad"/>) set up by a
+    /// replay before it loads, in an engine seeded with <paramref name="seed"/>.
+    /// </summary>
+    public LevelHost(string scenePath, bool recordRuns, int seed = 12345, Action<HeadlessHost>? beforeLoad = null)
+        : this(1f / 60f, 1280, 720, seed: seed, recordRuns: recordRuns)
+    {
+        beforeLoad?.Invoke(host);
+        host.LoadScene(scenePath);
+    }
+
+    LevelHost(float frameTime, int width, int height, bool virivOzoz = false, int seed = 12345, bool recordRuns = false)
     {
         RootScript.ResetStatics();
         if (virivOzoz)
@@ -36,8 +47,13 @@ public sealed class LevelHost : IDisposable
             RootScript.haveVisitedWorldScene = true;
         }
         data = Path.Combine(Path.GetTempPath(), "arcshot-tests", Guid.NewGuid().ToString("N"));
-        host = new HeadlessHost(GameAssembly.Options(dataDirectory: data), frameTime, width, height);
+        EngineOptions options = GameAssembly.Options(dataDirectory: data, seed: seed);
+        options.recordRuns = recordRuns;
+        host = new HeadlessHost(options, frameTime, width, height);
     }
+
+    /// <summary>The throwaway data folder (settings, progress, kept runs).</summary>
+    public string dataDirectory => data;
 
     public RootScript root => RootScript.rootInstance ?? throw new InvalidOperationException("no level root");
 
