@@ -38,6 +38,12 @@ public class RunRecordingTests(ITestOutputHelper output)
             string file = await save.WaitAsync(TimeSpan.FromMilliseconds(SaveWaitMilliseconds));
             Assert.StartsWith(Path.Combine(level.dataDirectory, RunReplayStore.FolderName), file);
             kept = RunReplay.Parse(File.ReadAllText(file), file);
+            // Asked for (tools, screenshots of the viewer): the kept file is left beside the other runs.
+            if (Environment.GetEnvironmentVariable(LevelRun.RunsFolderVariable) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+                File.Copy(file, Path.Combine(folder, "level1.kept" + RunReplayStore.Extension), overwrite: true);
+            }
             output.WriteLine($"run by {exit}, score {score}, {frames} frames, file {new FileInfo(file).Length} bytes");
         }
         Assert.Equal(Scene, kept.level);
