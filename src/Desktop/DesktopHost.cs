@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     readonly FpsOverlay fps = new();
     readonly DebugOverlay debug = new();
     readonly ReloadBanner reload = new();
+    readonly ReplayViewer viewer = new();
     readonly string? scenePath;
     InputTimeline? replay;
     int frame;
@@ -133,14 +134,25 @@ public sealed class DesktopHost : IDisposable
         frame++;
         window.Update();
         if (!options.uncapped) window.PaceTo(Application.targetFrameRate);
-        // A recording stands in for the mouse and keys (the real ones would let go of its held button).
-        if (replay is null) input.Poll(engine);
-        else replay.Apply(engine, engine.time.frameCount + 1);
-        reload.Update(engine);
-        // Counted runs (smoke tests, screenshots, benchmarks) step a fixed 60 Hz so they show the same frame every time.
+        // "Watch best run" asked for a kept run: it plays in place of the player's hands until Escape.
+        if (Arcshot.Game.RunViewing.requested is { } wanted)
+        {
+            Arcshot.Game.RunViewing.requested = null;
+            viewer.Begin(engine, wanted);
+        }
+        int ticks = viewer.active ? viewer.FramesThisDraw(engine) : 1;
+        InputTimeline? played = viewer.active ? viewer.input : replay;
         long t0 = Stopwatch.GetTimestamp();
-        // A kept run brings its own frame times.
-        engine.Tick(replay?.frameTime ?? (options.frames > 0 || options.uncapped ? FixedFrameTime : OnGrid(Raylib.GetFrameTime())));
+        for (int i = 0; i < ticks; i++)
+        {
+            // A recording stands in for the mouse and keys (the real ones would let go of its held button).
+            if (played is null) input.Poll(engine);
+            else played.Apply(engine, engine.time.frameCount + 1);
+            reload.Update(engine);
+            // Counted runs (smoke tests, screenshots, benchmarks) step a fixed 60 Hz so they show the same frame
+            // every time; a kept run brings its own frame times.
+            engine.Tick(played?.frameTime ?? (options.frames > 0 || options.uncapped ? FixedFrameTime : OnGrid(Raylib.GetFrameTime())));
+        }
         long t1 = Stopwatch.GetTimestamp();
         audio.Update();
         long t2 = Stopwatch.GetTimestamp();
@@ -153,6 +165,7 @@ public sealed class DesktopHost : IDisposable
         debug.Draw(engine, renderer, window.height);
         if (options.showFps && !debug.visible) fps.Draw();
         reload.Draw(window.width, window.height);
+        viewer.Draw(window.width, window.height);
         bool last = options.frames > 0 && frame >= options.frames;
         if (last && options.screenshot is not null) Screenshot.Write(options.screenshot);
         Rlgl.DrawRenderBatchActive();

@@ -15,6 +15,7 @@ public sealed partial class LevelCompleteScript
     protected override void Update()
     {
         float dt = RootScript.timescaleUnscaled;
+        ShowWatchButtonOnceKept();
         if (timer <= 0f) screenAppearSound?.Play();
         timer += dt;
         float t = timer;

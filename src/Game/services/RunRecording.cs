@@ -20,7 +20,7 @@ public sealed class RunRecording : EngineSystem
 {
     public const string RegularMode = "regular", VirivOzozMode = "virivozoz";
     const string HealthKey = "health", TimerKey = "timer", RestartedKey = "restarted", LevelSeedKey = "level_seed";
-    const string ClockKey = "clock", RealClockKey = "real_clock";
+    const string ClockKey = "clock", RealClockKey = "real_clock", TimeScaleKey = "time_scale", FixedStepKey = "fixed_step";
 
     // The hash of the content folder in use, read once per folder.
     static (string root, Task<string> hash)? contentHash;
@@ -45,8 +45,9 @@ public sealed class RunRecording : EngineSystem
         run.SetExtra(RestartedKey, RootScript.restartedLevel ? "1" : "0");
         run.SetExtra(ClockKey, F(engine.time.time));
         run.SetExtra(RealClockKey, F(engine.time.unscaledTime));
-        string root = engine.content.root;
-        if (contentHash is not { } known || known.root != root) contentHash = (root, Task.Run(() => ContentHash.Of(root)));
+        run.SetExtra(TimeScaleKey, F(engine.time.timeScale));
+        run.SetExtra(FixedStepKey, F(engine.time.fixedDeltaTime));
+        ContentHashOf(engine);
         engine.recorder.Start();
     }
 
@@ -87,8 +88,18 @@ public sealed class RunRecording : EngineSystem
             LvlGenScript.requestedSeed = s;
         if (Number(run.Extra(ClockKey)) is float clock) engine.time.time = clock;
         if (Number(run.Extra(RealClockKey)) is float realClock) engine.time.unscaledTime = realClock;
+        if (Number(run.Extra(TimeScaleKey)) is float timeScale) engine.time.timeScale = timeScale;
+        if (Number(run.Extra(FixedStepKey)) is float fixedStep) engine.time.fixedDeltaTime = fixedStep;
         Rand.InitState(run.seed);
         run.input.Rewind();
+    }
+
+    /// <summary>The hash of the content folder the engine runs, read once per folder off the frame loop.</summary>
+    public static Task<string> ContentHashOf(GameEngine engine)
+    {
+        string root = engine.content.root;
+        if (contentHash is not { } known || known.root != root) contentHash = (root, Task.Run(() => ContentHash.Of(root)));
+        return contentHash.Value.hash;
     }
 
     // Round-trip text: a replay must start from exactly these numbers.

@@ -78,10 +78,11 @@ public sealed class ExitDoorScript : Behaviour
             CloudStore.Save();
         }
 
-        if (RootScript.rootInstance is { } root) RunRecording.ExitTaken(root);
         if (RootScript.useHealthPoints && !skipLevelCompleteScreen && LevelCompleteScript.instance is { } screen)
             screen.ShowLevelCompleteScreen();
         else RootScript.ChangeLevel();
+        // After the screen has closed the score multiplier: the kept score is the one the player is shown.
+        if (RootScript.rootInstance is { } root) RunRecording.ExitTaken(root);
 
         if (PlayerScript.playerScriptInstance is { } player)
         {

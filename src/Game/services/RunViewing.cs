@@ -1,0 +1,67 @@
+using Arcshot.Engine;
+
+namespace Arcshot.Game;
+
+/// <summary>
+/// The hand-over between the game's "Watch best run" button and the window's viewer: the button asks for a
+/// level's best kept run, the host takes the request between frames and plays it in place of the player's
+/// input. While a run is watched nothing is recorded.
+/// </summary>
+public static class RunViewing
+{
+    /// <summary>The prefab of the label shown over a run being watched.</summary>
+    public const string LabelPrefab = "UI/ReplayLabel";
+
+    /// <summary>A run waiting for the viewer, or null.</summary>
+    public static RunReplay? requested;
+
+    /// <summary>True while the viewer plays a run (the level-complete screen then offers no button).</summary>
+    public static bool watching;
+
+    static RunReplayStore Store(GameEngine engine) => new(engine.options.dataDirectory ?? DataPaths.UserDataDirectory());
+
+    /// <summary>Looks up the best kept run of the running level in the mode played, off the frame loop (null: none).</summary>
+    public static Task<RunReplay?> FindBestOfRunningLevel()
+    {
+        GameEngine engine = GameEngine.Require();
+        string level = engine.ActiveScene.path, mode = RunRecording.ModeName;
+        RunReplayStore store = Store(engine);
+        return level.Length == 0 ? Task.FromResult<RunReplay?>(null) : Task.Run(() => store.Best(level, mode));
+    }
+
+    static (bool useHealthPoints, float health, float timer, bool recordRuns) before;
+
+    /// <summary>
+    /// Starts watching: refused (the message returned) when the run was recorded on other content; else the
+    /// run's level loads in the state it started from, with the label over it. Nothing is recorded meanwhile.
+    /// </summary>
+    public static string? BeginWatching(RunReplay run, GameEngine engine, out GameObject? label)
+    {
+        label = null;
+        if (run.RefusalFor(RunRecording.ContentHashOf(engine).GetAwaiter().GetResult()) is { } refusal) return refusal;
+        before = (RootScript.useHealthPoints, RootScript.health, RootScript.timer, engine.options.recordRuns);
+        engine.options.recordRuns = false;
+        watching = true;
+        RunRecording.PrepareReplay(run, engine);
+        engine.LoadScene(run.level);
+        if (Resources.Load<GameObject>(LabelPrefab) is { } prefab) label = EngineObject.Instantiate(prefab);
+        return null;
+    }
+
+    /// <summary>Stops watching: the game state from before comes back and the world scene opens.</summary>
+    public static void EndWatching(GameEngine engine)
+    {
+        watching = false;
+        (RootScript.useHealthPoints, RootScript.health, RootScript.timer, engine.options.recordRuns) = before;
+        RootScript.restartedLevel = false;
+        engine.time.timeScale = 1f;
+        engine.LoadScene(0);
+    }
+
+    /// <summary>Hands a run to the viewer.</summary>
+    public static void Request(RunReplay run)
+    {
+        requested = run;
+        Log.Info($"Watching the best run of {run.level} (score {run.score})");
+    }
+}
