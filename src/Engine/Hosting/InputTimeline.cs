@@ -46,6 +46,7 @@ public sealed class InputTimeline
 
     void Apply(InputState input, int frame, GameEngine? engine)
     {
+        frame -= startedAfter;
         while (next < events.Count && events[next].frame <= frame)
         {
             Event e = events[next++];
@@ -77,10 +78,17 @@ public sealed class InputTimeline
         }
     }
 
-    public void Rewind()
+    int startedAfter;
+
+    /// <summary>
+    /// Plays from the start again. A run that starts in an engine already running (a kept run watched in the
+    /// window) names the engine frame before its frame 1.
+    /// </summary>
+    public void Rewind(int startsAfterFrame = 0)
     {
         next = 0;
         frameTime = null;
+        startedAfter = startsAfterFrame;
     }
 
     /// <summary>The last frame any event belongs to (0 for an empty recording).</summary>

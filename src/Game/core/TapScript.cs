@@ -10,7 +10,7 @@ namespace Arcshot.Game;
 public sealed class TapScript : Behaviour
 {
     const float MotorcycleRadiusScale = 0.035f;
-    const float NoTarget = 999f;
+    public const float NoTarget = 999f;
 
     public List<AudioClip> bulletImpactAudio = new();
     public bool onlyDetectBullet;

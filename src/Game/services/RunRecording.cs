@@ -39,6 +39,7 @@ public sealed class RunRecording : EngineSystem
         if (!engine.options.recordRuns || scene.buildIndex == 0) return;
         int seed = Rand.Range(1, int.MaxValue);
         Rand.InitState(seed);
+        ClearLeftoversOfThePlayBefore();
         run = new RunReplay { level = scene.path, mode = ModeName, seed = seed };
         run.SetExtra(HealthKey, F(RootScript.health));
         run.SetExtra(TimerKey, F(RootScript.timer));
@@ -91,7 +92,34 @@ public sealed class RunRecording : EngineSystem
         if (Number(run.Extra(TimeScaleKey)) is float timeScale) engine.time.timeScale = timeScale;
         if (Number(run.Extra(FixedStepKey)) is float fixedStep) engine.time.fixedDeltaTime = fixedStep;
         Rand.InitState(run.seed);
-        run.input.Rewind();
+        ClearLeftoversOfThePlayBefore();
+        // The level loads before the next frame, which is the run's frame 1.
+        run.input.Rewind(engine.time.frameCount);
+    }
+
+    /// <summary>
+    /// The shared state a level's scripts read that the play before left behind (a tap still being handled, a
+    /// drag, slow motion, a tap target of the last level): a kept run starts with all of it clear, and so does
+    /// its replay, whatever came before either.
+    /// </summary>
+    static void ClearLeftoversOfThePlayBefore()
+    {
+        TapScript.tapDist = TapScript.NoTarget;
+        TapScript.closestTapScript = null;
+        RootScript.tap = RootScript.interactiveTap = false;
+        RootScript.tapPos = RootScript.touchWorldPos = RootScript.bulletHitPos = default;
+        RootScript.touchCount = 0;
+        RootScript.mainTouchActive = RootScript.isDraging = RootScript.touchDoOnce = false;
+        RootScript.curTouch = default;
+        RootScript.touchPos = RootScript.touchViewportPos = RootScript.prevTouchViewportPos = default;
+        RootScript.startTouchPos = RootScript.deltaTouchPos = RootScript.gameplayDrag = default;
+        RootScript.dragDist = RootScript.touchTimer = RootScript.deltaTouchPosMag = 0f;
+        RootScript.slowMotion = RootScript.doDragAimSlowMotion = false;
+        RootScript.engagedEnemies = 0;
+        RootScript.doChangeLevel = RootScript.fadeToBlack = false;
+        RootScript.levelAsyncLoad = null;
+        RootScript.timescale = RootScript.timescaleUnscaled = RootScript.referenceTimescale = 1f;
+        Speechbubble.dontAllowPlayerInputAfterSpeechBubbleFinsihed = false;
     }
 
     /// <summary>The hash of the content folder the engine runs, read once per folder off the frame loop.</summary>

@@ -16,6 +16,9 @@ public class RunRecordingTests(ITestOutputHelper output)
     // Frame times in 960ths of a second as a busy window reports them: mostly 60 Hz, some quick, a few stalls.
     static readonly int[] unevenFrames = [16, 17, 15, 16, 16, 18, 14, 16, 33, 16, 12, 16, 20];
     const int SaveWaitMilliseconds = 10_000;
+    // The level-complete screen's frames, a few milliseconds apart, until its button shows (the best run is
+    // looked up off the frame loop).
+    const int ButtonFrames = 200, ButtonWaitMilliseconds = 10;
 
     [Fact]
     public async Task A_finished_run_is_kept_as_a_file_that_plays_back_to_the_same_exit_score_and_frame_count()
@@ -45,6 +48,27 @@ public class RunRecordingTests(ITestOutputHelper output)
                 File.Copy(file, Path.Combine(folder, "level1.kept" + RunReplayStore.Extension), overwrite: true);
             }
             output.WriteLine($"run by {exit}, score {score}, {frames} frames, file {new FileInfo(file).Length} bytes");
+
+            // The level-complete screen offers the kept run; watching it in the same engine (the menus' objects
+            // and clocks still about) plays the same run.
+            LevelCompleteScript screen = LevelCompleteScript.instance!;
+            for (int i = 0; i < ButtonFrames && screen.watchButton is not { activeSelf: true }; i++)
+            {
+                level.host.Step();
+                await Task.Delay(ButtonWaitMilliseconds);
+            }
+            Assert.True(screen.watchButton is { activeSelf: true }, "no Watch best run button");
+            screen.WatchBestRun();
+            RunReplay best = RunViewing.requested ?? throw new InvalidOperationException("the button asked for no run");
+            RunViewing.requested = null;
+            Assert.Null(RunViewing.BeginWatching(best, level.host.engine, out GameObject? label));
+            Assert.NotNull(label);
+            int start = level.host.frame;
+            level.host.Replay(best.input);
+            var watched = new LevelBot(level);
+            level.host.StepUntil(() => watched.finished, best.frames + 60);
+            RunViewing.EndWatching(level.host.engine);
+            Assert.Equal((exit, score, frames), (watched.finishedBy, level.root.score, level.host.frame - start));
         }
         Assert.Equal(Scene, kept.level);
         Assert.Equal(RunRecording.RegularMode, kept.mode);
