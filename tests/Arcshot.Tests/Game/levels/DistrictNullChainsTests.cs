@@ -110,7 +110,8 @@ public class DistrictNullChainsTests
 
     /// <summary>
     /// The sorting pit cannot be jumped from the landing; shots push the cart out along its track to its stop
-    /// in the pit's middle and no further, and from the cart the dispatch floor is a hop away.
+    /// in the pit's middle and no further, and from the cart the dispatch floor is a hop away; none of the
+    /// guards beyond the strip curtain has seen the player by then.
     /// </summary>
     [Fact]
     public void The_sorting_plant_cart_shot_out_to_its_stop_is_the_only_way_over_the_pit()
@@ -118,7 +119,9 @@ public class DistrictNullChainsTests
         var (level, bot) = Open("null8");
         using (level)
         {
-            bot.Require("Enemies").SetActive(false);
+            // The porters of the bay and the deck are behind him by now.
+            foreach (string porter in (string[])["BayGuardA", "BayGuardB", "DeckGuardA", "DeckGuardB", "DeckGuardC"])
+                bot.Require($"Enemies/{porter}").SetActive(false);
             bot.Teleport(new Vector2(51.3f, -2.5f + StandingY));
             bot.Wait(0.5f);
             Assert.Throws<BotStepFailed>(() => bot.Aim("Level/DispatchFloor", bot.TopAt("Level/DispatchFloor", 64f)));
@@ -135,8 +138,22 @@ public class DistrictNullChainsTests
             bot.Wait(1f);
             Assert.InRange(cart.position.X, 56.5f, stopX + 0.01f);
 
-            bot.Run(Route.Parse("hop Cart @0.5\nhop Level/DispatchFloor 64.5", "over the pit on the cart"));
+            bot.Run(Route.Parse("hop Cart @0.5\nhop Level/DispatchFloor 64\nwait 1", "over the pit on the cart"));
             Assert.True(bot.OnTopOf("Level/DispatchFloor"), $"not on the dispatch floor but at {bot.feet}");
+            Assert.DoesNotContain(level.root.enemyList, e => e.gameObject.activeInHierarchy && e.engagedWithPlayer);
         }
+    }
+
+    /// <summary>
+    /// The sorting plant's chain runs on the game clock (the sinking platform, the belt's throw, the gauge's
+    /// drain, the cart's slide): the same route gets through it, door and all, at other frame rates.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void The_sorting_plant_chain_holds_at_other_frame_rates(int fps)
+    {
+        RunResult run = LevelRun.PlayAndAssertReplays("scenes/null8.yaml", "Game/levels/routes/null8.route", PlayMode.Regular, fps);
+        Assert.Equal(run.enemies, run.kills);
     }
 }
