@@ -145,15 +145,20 @@ public class DistrictNullChainsTests
     }
 
     /// <summary>
-    /// The sorting plant's chain runs on the game clock (the sinking platform, the belt's throw, the gauge's
-    /// drain, the cart's slide): the same route gets through it, door and all, at other frame rates.
+    /// Each chain runs on the game clock (the gauges' drain, the zones' framing, the ropes, rails and tables,
+    /// the sinking platform, the belt's throw, the cart's slide): the same route gets through it, doors and
+    /// all, at other frame rates.
     /// </summary>
     [Theory]
-    [InlineData(30)]
-    [InlineData(144)]
-    public void The_sorting_plant_chain_holds_at_other_frame_rates(int fps)
+    [InlineData("null6", 30)]
+    [InlineData("null6", 144)]
+    [InlineData("null7", 30)]
+    [InlineData("null7", 144)]
+    [InlineData("null8", 30)]
+    [InlineData("null8", 144)]
+    public void The_chain_holds_at_other_frame_rates(string scene, int fps)
     {
-        RunResult run = LevelRun.PlayAndAssertReplays("scenes/null8.yaml", "Game/levels/routes/null8.route", PlayMode.Regular, fps);
+        RunResult run = LevelRun.PlayAndAssertReplays($"scenes/{scene}.yaml", $"Game/levels/routes/{scene}.route", PlayMode.Regular, fps);
         Assert.Equal(run.enemies, run.kills);
     }
 }
