@@ -42,6 +42,20 @@ public sealed class CanvasPainter
                 }
             }
         }
+        DrawFocus(ui, screenHeight);
+    }
+
+    static readonly Color FocusRing = new(255, 210, 63, 255);
+    const float FocusRingWidth = 4f, FocusRingMargin = 6f;
+
+    /// <summary>The ring round the button the keys or the pad have focused, over everything else.</summary>
+    static void DrawFocus(UISystem ui, int screenHeight)
+    {
+        if (ui.visibleFocus?.GetComponent<RectTransform>() is not { } rt) return;
+        Rectangle box = ToWindow(rt.screenRect, screenHeight);
+        box = new Rectangle(box.X - FocusRingMargin, box.Y - FocusRingMargin, box.Width + 2f * FocusRingMargin, box.Height + 2f * FocusRingMargin);
+        float shorter = MathF.Max(1f, MathF.Min(box.Width, box.Height));
+        Raylib.DrawRectangleRoundedLinesEx(box, Math.Clamp(28f / shorter, 0f, 1f), 8, FocusRingWidth, FocusRing);
     }
 
     static Rectangle ToWindow(Rect r, int screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);

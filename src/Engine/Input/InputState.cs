@@ -33,9 +33,13 @@ public sealed partial class InputState
         safeArea = safe ?? new Rect(0, 0, screenWidth, screenHeight);
     }
 
+    /// <summary>The device the player last pressed something on, for hints that name its keys or buttons.</summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
+
     public void KeyDown(KeyCode key)
     {
         if ((uint)key >= KeyCount || keyHeld[(int)key]) return;
+        lastDevice = InputDevice.Keyboard;
         keyHeld[(int)key] = true;
         keyPressed[(int)key] = true;
     }
@@ -59,6 +63,7 @@ public sealed partial class InputState
     {
         if ((uint)button >= 3 || mouseHeld[button] == down) return;
         mouseHeld[button] = down;
+        if (down) lastDevice = InputDevice.Pointer;
         if (down) mousePressed[button] = true; else mouseReleased[button] = true;
     }
 
