@@ -128,7 +128,7 @@ public class DistrictNullChainsTests
 
             Transform cart = bot.Require("Cart").transform;
             const float stopX = 57.3f;
-            bot.Run(Route.Parse("push Cart 57.2", "the cart pushed out"));
+            bot.Run(Route.Parse("push-block Cart 56.8", "the cart pushed out"));
             TapScript tap = cart.GetComponent<TapScript>()!;
             for (int shot = 0; shot < 3; shot++)
             {
