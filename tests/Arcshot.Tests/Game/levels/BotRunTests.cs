@@ -24,7 +24,7 @@ public class BotRunTests(ITestOutputHelper output)
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
             "oldtown6",     // the tannery: belts, a flip trick on the board, the hoist down to the dye house
             "oldtown7",     // the night market: barbed wire, and frying pans sending shots up to the cooks
-            "oldtown8",     // the warehouse wharf: pontoons shot out into the basins, the belt that tips him in
+            "oldtown8",     // the warehouse wharf: pontoons shot out into the basins, a belt running back from the water
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)
