@@ -28,13 +28,17 @@ public static class NearestTarget
             if (e is null || e.dead || !e.isActiveAndEnabled || e.tapScript is not { enabled: true } tap) continue;
             Vector3 s = cam.WorldToScreenPoint(tap.TapCentre());
             var p = new Vector2(s.X, s.Y);
-            if (s.Z <= 0f || (p.X - from.X) * side <= 0f || !root.pixelPosWithinSafeToTouchArea(p)) continue;
+            if (!Touchable(root, s, p) || (p.X - from.X) * side <= 0f) continue;
             float d = Vector2.DistanceSquared(p, from);
             if (d < best) { best = d; pixel = p; }
         }
         if (best < float.PositiveInfinity) return true;
         return NearestProp(root, cam, from, side, out pixel);
     }
+
+    /// <summary>In front of the camera, on the screen, and where a finger may touch.</summary>
+    static bool Touchable(RootScript root, Vector3 screen, Vector2 p)
+        => screen.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.width && p.Y <= Screen.height && root.pixelPosWithinSafeToTouchArea(p);
 
     static bool NearestProp(RootScript root, Camera cam, Vector2 from, float side, out Vector2 pixel)
     {
@@ -48,7 +52,7 @@ public static class NearestTarget
             if (t is null || !t.isActiveAndEnabled || t.onlyDetectBullet || t.GetComponent<EnemyScript>() is not null) continue;
             Vector3 s = cam.WorldToScreenPoint(t.TapCentre());
             var p = new Vector2(s.X, s.Y);
-            if (s.Z <= 0f || (p.X - from.X) * side <= 0f || !root.pixelPosWithinSafeToTouchArea(p)) continue;
+            if (!Touchable(root, s, p) || (p.X - from.X) * side <= 0f) continue;
             float d = Vector2.DistanceSquared(p, from);
             if (d < best) { best = d; pixel = p; }
         }

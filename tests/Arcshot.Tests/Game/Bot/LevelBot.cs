@@ -56,7 +56,6 @@ public sealed partial class LevelBot
     {
         if (TakenExit() is { } exit) finishedBy = exit.gameObject.name;
         else if (RootScript.rootInstance is { levelCompleted: true }) finishedBy = "";
-        else if (EngineObject.FindObjectOfType<PlaceholderExitScript>() is { changeLevel: true } standIn) finishedBy = standIn.gameObject.name;
         return finishedBy is not null;
     }
 
