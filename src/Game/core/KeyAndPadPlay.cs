@@ -17,8 +17,12 @@ public sealed class KeyAndPadPlay : EngineSystem
     public const float PadAimReach = 0.3f;
     /// <summary>The trigger fires when pulled past this and must ease back under the second before it fires again.</summary>
     const float TriggerPull = 0.6f, TriggerRelease = 0.4f;
-    /// <summary>Where the aiming finger goes down, as a viewport point: low in the middle, clear of the player.</summary>
-    public static readonly Vector2 AnchorViewport = new(0.5f, 0.15f);
+    /// <summary>
+    /// Where the aiming finger goes down, as a viewport point, clear of the player in the middle: lower when the
+    /// finger moves up the way of the jump, higher when slingshot aiming pulls it down. A full aim either way
+    /// keeps the finger off the screen's edges, where the touch layer would push the anchor and shorten the drag.
+    /// </summary>
+    public static readonly Vector2 AnchorViewport = new(0.5f, 0.3f), PulledAnchorViewport = new(0.5f, 0.7f);
     /// <summary>How far held aim keys move the finger, in viewport fractions per 60 Hz wall-clock frame.</summary>
     public const float KeyAimSpeed = 0.008f;
 
@@ -63,6 +67,13 @@ public sealed class KeyAndPadPlay : EngineSystem
             padAiming = false;
             return;
         }
+        // A speech bubble waiting for a tap takes the launch key (or Enter) as that tap.
+        if (Speechbubble.instance is { active: true, tapToCont: true }
+            && (actions.launch || input.GetKeyDown(KeyCode.Return)) && !aim.held)
+        {
+            fireRight.Tap(input, new Vector2(input.screenWidth * 0.5f, input.screenHeight * 0.5f));
+            return;
+        }
         StepAim(input);
         StepPadFire(input, root);
         if (actions.fireLeft && NearestTarget.OnSide(root, -1f, out Vector2 left)) fireLeft.Tap(input, left);
@@ -95,11 +106,21 @@ public sealed class KeyAndPadPlay : EngineSystem
         // the stick still name the way to jump.
         float sign = RootScript.invertDrag ? -1f : 1f;
         float reach = RootScript.maxDrag;
+        Vector2 at = RootScript.invertDrag ? PulledAnchorViewport : AnchorViewport;
+        var anchor = new Vector2(at.X * input.screenWidth, at.Y * input.screenHeight);
+        bool wantsAim = actions.stickAim != Vector2.Zero || actions.keyAim != Vector2.Zero;
+        if (!aim.held)
+        {
+            // The finger goes down on the anchor itself and moves from the next frame, so the drag the game
+            // measures from where it went down is the whole aim, as a finger's would be.
+            if (!wantsAim) return;
+            aimOffset = Vector2.Zero;
+            aim.Hold(input, anchor);
+            return;
+        }
         if (actions.stickAim != Vector2.Zero) aimOffset = actions.stickAim * reach * sign;
         else if (actions.keyAim != Vector2.Zero)
             aimOffset = Vec.ClampMagnitude(aimOffset + actions.keyAim * KeyAimSpeed * RootScript.timescaleUnscaled * sign, reach);
-        else if (!aim.held) return;
-        var anchor = new Vector2(AnchorViewport.X * input.screenWidth, AnchorViewport.Y * input.screenHeight);
         aim.Hold(input, anchor + new Vector2(aimOffset.X * input.screenWidth, aimOffset.Y * input.screenHeight));
     }
 }
