@@ -11,16 +11,30 @@ namespace Arcshot.Desktop.Ui;
 /// Draws the UI model's canvases in their sorting order, each canvas's graphics back to front: images as
 /// flat shapes (filled by amount), labels run by run in their laid-out places, all in pixels the layout
 /// already scaled from the canvas's reference resolution. Group opacity is in each graphic's draw colour.
+/// Flat shapes go through the plain colour shader (no texture fetch per pixel), sprites and text through
+/// raylib's default; the shader changes only where a run of one kind ends.
 /// </summary>
 public sealed class CanvasPainter
 {
     readonly FontSet fonts;
     readonly Rendering.TextureCache textures;
+    readonly Rendering.ColorShader plainColor;
+    bool plain;
 
-    public CanvasPainter(FontSet fonts, Rendering.TextureCache textures)
+    public CanvasPainter(FontSet fonts, Rendering.TextureCache textures, Rendering.ColorShader plainColor)
     {
         this.fonts = fonts;
         this.textures = textures;
+        this.plainColor = plainColor;
+    }
+
+    /// <summary>The shader the next graphic needs: plain colour for a flat shape, the default for anything textured.</summary>
+    void Plain(bool wanted)
+    {
+        if (plain == wanted) return;
+        plain = wanted;
+        if (wanted) plainColor.Begin();
+        else Rendering.ColorShader.End();
     }
 
     public void Draw(GameEngine engine, int screenHeight)
@@ -42,6 +56,7 @@ public sealed class CanvasPainter
                 }
             }
         }
+        Plain(false);
     }
 
     static Rectangle ToWindow(Rect r, int screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);
@@ -55,6 +70,7 @@ public sealed class CanvasPainter
         Rectangle box = ToWindow(rt.screenRect, screenHeight);
         if (image.sprite.Length > 0 && textures.GetTexture(engine.content, image.sprite) is { Id: not 0 } sprite)
         {
+            Plain(false);
             if (MathF.Abs(rt.screenRotation) > MinDrawnRotation && image.type != ImageType.Filled)
             {
                 DrawTurnedSprite(rt, sprite, color, screenHeight);
@@ -63,6 +79,7 @@ public sealed class CanvasPainter
             DrawSprite(image, sprite, textures.Bands(sprite.Id), box, color);
             return;
         }
+        Plain(true);
         if (image.shape == ImageShape.Ring)
         {
             DrawRing(image, box, color);
@@ -142,6 +159,7 @@ public sealed class CanvasPainter
 
     void DrawText(Text text, int screenHeight)
     {
+        Plain(false);
         RectTransform rt = text.rectTransform;
         Rect screen = rt.screenRect;
         Vector2 scale = rt.screenScale;
