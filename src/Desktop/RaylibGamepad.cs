@@ -34,5 +34,10 @@ static class RaylibGamepad
         input.PadStick(available
             ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
             : Vector2.Zero);
+        // Triggers rest at −1 and pull to 1.
+        input.PadRightStick(available
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY))
+            : Vector2.Zero);
+        input.PadTrigger(available ? (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
     }
 }

@@ -56,7 +56,22 @@ public sealed class CanvasPainter
                 }
             }
         }
+        DrawFocus(ui, screenHeight);
         Plain(false);
+    }
+
+    static readonly Color FocusRing = new(255, 210, 63, 255);
+    const float FocusRingWidth = 4f, FocusRingMargin = 6f;
+
+    /// <summary>The ring round the button the keys or the pad have focused, over everything else.</summary>
+    void DrawFocus(UISystem ui, int screenHeight)
+    {
+        if (ui.visibleFocus?.GetComponent<RectTransform>() is not { } rt) return;
+        Plain(true);
+        Rectangle box = ToWindow(rt.screenRect, screenHeight);
+        box = new Rectangle(box.X - FocusRingMargin, box.Y - FocusRingMargin, box.Width + 2f * FocusRingMargin, box.Height + 2f * FocusRingMargin);
+        float shorter = MathF.Max(1f, MathF.Min(box.Width, box.Height));
+        Raylib.DrawRectangleRoundedLinesEx(box, Math.Clamp(28f / shorter, 0f, 1f), 8, FocusRingWidth, FocusRing);
     }
 
     static Rectangle ToWindow(Rect r, int screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);
@@ -92,6 +107,11 @@ public sealed class CanvasPainter
             _ => ShapeKind.Rectangle,
         };
         float radius = image.cornerRadius * rt.screenScale.X;
+        if (image.type != ImageType.Filled && MathF.Abs(rt.screenRotation) > MinDrawnRotation)
+        {
+            DrawTurnedShape(rt, kind, radius, color, screenHeight);
+            return;
+        }
         if (image.type != ImageType.Filled) { ShapePainter.Fill(box, kind, radius, color); return; }
         if (image.fillMethod == FillMethod.Radial360)
         {
@@ -136,6 +156,15 @@ public sealed class CanvasPainter
         var origin = new Vector2(rt.pivot.X * size.X, (1f - rt.pivot.Y) * size.Y);
         // The model turns counter-clockwise with y up; the window's y runs down.
         Raylib.DrawTexturePro(sprite, new Rectangle(0, 0, sprite.Width, sprite.Height), dest, origin, -rt.screenRotation, color);
+    }
+
+    /// <summary>A flat shape turned with its rectangle (a tilted eye, a swinging sign), about its pivot.</summary>
+    static void DrawTurnedShape(RectTransform rt, ShapeKind kind, float radius, Color color, int screenHeight)
+    {
+        Vector2 size = rt.screenSize;
+        Vector2 pivot = rt.screenPivot;
+        var origin = new Vector2(rt.pivot.X * size.X, (1f - rt.pivot.Y) * size.Y);
+        ShapePainter.FillTurned(new Vector2(pivot.X, screenHeight - pivot.Y), size, origin, -rt.screenRotation, kind, radius, color);
     }
 
     /// <summary>A sprite stretched over its box, tinted; bar fills cut it like a shape, radial fills show it whole.</summary>

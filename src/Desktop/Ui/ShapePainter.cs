@@ -33,6 +33,47 @@ static class ShapePainter
     }
 
     /// <summary>Only the part of the shape inside <paramref name="clip"/> (a bar fill's slice).</summary>
+    /// <summary>
+    /// A shape of the given size turned about a point (window pixels, degrees clockwise on screen): a
+    /// rectangle as one turned quad, a rounded one as two turned quads with a disc in each corner, an
+    /// ellipse as a fan of turned points.
+    /// </summary>
+    public static void FillTurned(Vector2 pivot, Vector2 size, Vector2 origin, float degrees, ShapeKind kind, float cornerRadius, Color color)
+    {
+        if (size.X <= 0f || size.Y <= 0f || color.A == 0) return;
+        float radians = degrees * MathF.PI / 180f;
+        Vector2 ax = new(MathF.Cos(radians), MathF.Sin(radians)), ay = new(-ax.Y, ax.X);
+        // A point of the unturned box (0..size, y down) in the window.
+        Vector2 At(float x, float y) => pivot + ax * (x - origin.X) + ay * (y - origin.Y);
+        switch (kind)
+        {
+            case ShapeKind.Rectangle:
+                Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, size.X, size.Y), origin, degrees, color);
+                break;
+            case ShapeKind.Rounded:
+                float r = Math.Clamp(cornerRadius, 0f, MathF.Min(size.X, size.Y) * 0.5f);
+                Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, size.X - 2f * r, size.Y), origin - new Vector2(r, 0f), degrees, color);
+                Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, size.X, size.Y - 2f * r), origin - new Vector2(0f, r), degrees, color);
+                if (r <= 0f) break;
+                Raylib.DrawCircleV(At(r, r), r, color);
+                Raylib.DrawCircleV(At(size.X - r, r), r, color);
+                Raylib.DrawCircleV(At(r, size.Y - r), r, color);
+                Raylib.DrawCircleV(At(size.X - r, size.Y - r), r, color);
+                break;
+            case ShapeKind.Circle:
+                Vector2 centre = At(size.X * 0.5f, size.Y * 0.5f), previous = default;
+                for (int i = 0; i <= CircleSegments; i++)
+                {
+                    float a = i * MathF.Tau / CircleSegments;
+                    Vector2 p = centre + ax * (MathF.Cos(a) * size.X * 0.5f) + ay * (MathF.Sin(a) * size.Y * 0.5f);
+                    // Window y runs down, so the fan is wound the other way round to face the viewer.
+                    if (i > 0) Raylib.DrawTriangle(centre, p, previous, color);
+                    previous = p;
+                }
+                break;
+        }
+    }
+
     public static void FillClipped(Rectangle box, Rectangle clip, ShapeKind kind, float cornerRadius, Color color)
     {
         if (clip.Width <= 0f || clip.Height <= 0f) return;

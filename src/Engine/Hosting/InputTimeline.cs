@@ -6,7 +6,8 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// Recorded input as "(frame) (event) (arguments)" lines, e.g. "12 mouse_down 640 360", "30 key_down Escape",
-/// "40 pad_stick 0.5 -0.2" (the left stick, each axis −1…1), "44 pad_down South".
+/// "40 pad_stick 0.5 -0.2" (the left stick, each axis −1…1), "44 pad_down South", "50 pad_right 0.7 0.1" (the
+/// right stick), "52 pad_trigger 1" (the right trigger, 0…1).
 /// Replayed with the same frame time and seed, a recording reproduces a run exactly.
 /// </summary>
 public sealed class InputTimeline
@@ -50,6 +51,8 @@ public sealed class InputTimeline
                 case "touch_move": input.TouchMoved(e.id, new Vector2(e.x, e.y)); break;
                 case "touch_up": input.TouchEnded(e.id); break;
                 case "pad_stick": input.PadStick(new Vector2(e.x, e.y)); break;
+                case "pad_right": input.PadRightStick(new Vector2(e.x, e.y)); break;
+                case "pad_trigger": input.PadTrigger(e.x); break;
                 case "pad_down": input.PadButtonState((PadButton)e.id, true); break;
                 case "pad_up": input.PadButtonState((PadButton)e.id, false); break;
             }
@@ -68,7 +71,8 @@ public sealed class InputTimeline
             else if (e.kind.StartsWith("touch", StringComparison.Ordinal))
                 sb.Append(CultureInfo.InvariantCulture, $" {e.id} {e.x} {e.y}");
             else if (e.kind is "pad_down" or "pad_up") sb.Append(' ').Append((PadButton)e.id);
-            else if (e.kind is "mouse_down" or "mouse_move" or "right_down" or "pad_stick")
+            else if (e.kind == "pad_trigger") sb.Append(CultureInfo.InvariantCulture, $" {e.x}");
+            else if (e.kind is "mouse_down" or "mouse_move" or "right_down" or "pad_stick" or "pad_right")
                 sb.Append(CultureInfo.InvariantCulture, $" {e.x} {e.y}");
             sb.Append('\n');
         }
@@ -96,7 +100,8 @@ public sealed class InputTimeline
                     "key_down" or "key_up" => new Event(frame, kind, 0, 0, 0, Key(p[2])),
                     "touch_down" or "touch_move" => new Event(frame, kind, F(p[3]), F(p[4]), FingerId(p[2]), KeyCode.None),
                     "touch_up" => new Event(frame, kind, 0, 0, FingerId(p[2]), KeyCode.None),
-                    "pad_stick" => new Event(frame, kind, Axis(p[2]), Axis(p[3]), 0, KeyCode.None),
+                    "pad_stick" or "pad_right" => new Event(frame, kind, Axis(p[2]), Axis(p[3]), 0, KeyCode.None),
+                    "pad_trigger" => new Event(frame, kind, Axis(p[2]), 0, 0, KeyCode.None),
                     "pad_down" or "pad_up" => new Event(frame, kind, 0, 0, (int)Button(p[2]), KeyCode.None),
                     _ => throw new FormatException($"unknown event '{kind}'"),
                 };

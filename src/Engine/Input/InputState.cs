@@ -33,9 +33,13 @@ public sealed partial class InputState
         safeArea = safe ?? new Rect(0, 0, screenWidth, screenHeight);
     }
 
+    /// <summary>The device the player last pressed something on, for hints that name its keys or buttons.</summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
+
     public void KeyDown(KeyCode key)
     {
         if ((uint)key >= KeyCount || keyHeld[(int)key]) return;
+        lastDevice = InputDevice.Keyboard;
         keyHeld[(int)key] = true;
         keyPressed[(int)key] = true;
     }
@@ -59,6 +63,7 @@ public sealed partial class InputState
     {
         if ((uint)button >= 3 || mouseHeld[button] == down) return;
         mouseHeld[button] = down;
+        if (down) lastDevice = InputDevice.Pointer;
         if (down) mousePressed[button] = true; else mouseReleased[button] = true;
     }
 
@@ -134,6 +139,19 @@ public sealed partial class InputState
     public bool GetKey(KeyCode key) => (uint)key < KeyCount && keyHeld[(int)key];
     public bool GetKeyDown(KeyCode key) => (uint)key < KeyCount && keyPressed[(int)key];
     public bool GetKeyUp(KeyCode key) => (uint)key < KeyCount && keyReleased[(int)key];
+    /// <summary>The first key pressed this frame, in key order (a controls screen waiting for one).</summary>
+    public bool AnyKeyDown(out KeyCode key)
+    {
+        for (int i = 1; i < KeyCount; i++)
+        {
+            if (!keyPressed[i]) continue;
+            key = (KeyCode)i;
+            return true;
+        }
+        key = KeyCode.None;
+        return false;
+    }
+
     public bool GetMouseButton(int b) => (uint)b < 3 && mouseHeld[b];
     public bool GetMouseButtonDown(int b) => (uint)b < 3 && mousePressed[b];
     public bool GetMouseButtonUp(int b) => (uint)b < 3 && mouseReleased[b];

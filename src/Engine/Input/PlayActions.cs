@@ -19,6 +19,10 @@ public sealed class PlayActions
     public bool launch { get; private set; }
     public bool fireLeft { get; private set; }
     public bool fireRight { get; private set; }
+    /// <summary>Whether the stick springing back to the centre launches (otherwise only the launch button does).</summary>
+    public bool stickReleaseLaunches = true;
+    /// <summary>Whether letting go of every aim key launches (otherwise the aim stays until the launch key).</summary>
+    public bool keyReleaseLaunches;
     bool stickAiming;
     float lastStickReach;
 
@@ -26,8 +30,9 @@ public sealed class PlayActions
     {
         float x = (bindings.Held(input, PlayAction.AimRight) ? 1f : 0f) - (bindings.Held(input, PlayAction.AimLeft) ? 1f : 0f);
         float y = (bindings.Held(input, PlayAction.AimUp) ? 1f : 0f) - (bindings.Held(input, PlayAction.AimDown) ? 1f : 0f);
+        Vector2 lastKeyAim = keyAim;
         keyAim = x == 0f && y == 0f ? Vector2.Zero : Vector2.Normalize(new Vector2(x, y));
-        launch = bindings.Pressed(input, PlayAction.Launch);
+        launch = bindings.Pressed(input, PlayAction.Launch) || (keyReleaseLaunches && lastKeyAim != Vector2.Zero && keyAim == Vector2.Zero);
         fireLeft = bindings.Pressed(input, PlayAction.FireLeft);
         fireRight = bindings.Pressed(input, PlayAction.FireRight);
         ReadStick(input.padLeftStick);
@@ -38,7 +43,7 @@ public sealed class PlayActions
         float reach = Math.Min(1f, stick.Length());
         if (reach <= DeadZone)
         {
-            if (stickAiming) launch = true;
+            if (stickAiming && stickReleaseLaunches) launch = true;
             stickAiming = false;
             stickAim = Vector2.Zero;
         }

@@ -82,7 +82,7 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
         return result;
     }
 
-    enum Shape { Radial, Disc, Ring, Triangle, Star }
+    enum Shape { Radial, Disc, Ring, Triangle, Star, Box }
 
     /// <summary>One soft shape; distances are in the −1..1 square, <c>softness</c> blurs its edge.</summary>
     sealed class Layer
@@ -90,14 +90,15 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
         Shape shape;
         Color color = Color.white, inner = Color.clear, outer = Color.black;
         float radius = 0.5f, width = 0.1f, innerRadius, outerRadius = 1f, softness = 0.02f, angle;
+        Vector2 center, size = new(0.5f, 0.5f);
 
         public static Layer Read(YamlFile file, YamlMappingNode map)
         {
-            file.CheckKeys(map, "layer", "shape", "color", "inner", "outer", "radius", "width", "innerRadius", "outerRadius", "softness", "angle");
+            file.CheckKeys(map, "layer", "shape", "color", "inner", "outer", "radius", "width", "innerRadius", "outerRadius", "softness", "angle", "center", "size");
             var l = new Layer();
-            string shapeText = file.Scalar(map.Get("shape") ?? throw file.Error(map, "layer: needs a shape (radial, disc, ring, triangle, star)"), "shape");
+            string shapeText = file.Scalar(map.Get("shape") ?? throw file.Error(map, "layer: needs a shape (radial, disc, ring, triangle, star, box)"), "shape");
             if (!Enum.TryParse(shapeText, ignoreCase: true, out l.shape) || !Enum.IsDefined(l.shape))
-                throw file.Error(map.Get("shape"), $"layer shape: '{shapeText}' is not one of radial, disc, ring, triangle, star");
+                throw file.Error(map.Get("shape"), $"layer shape: '{shapeText}' is not one of radial, disc, ring, triangle, star, box");
             l.color = ColorOf(file, map, "color", l.color);
             l.inner = ColorOf(file, map, "inner", l.inner);
             l.outer = ColorOf(file, map, "outer", l.outer);
@@ -107,6 +108,8 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
             l.outerRadius = FloatOf(file, map, "outerRadius", l.outerRadius);
             l.softness = MathF.Max(1e-4f, FloatOf(file, map, "softness", l.softness));
             l.angle = FloatOf(file, map, "angle", l.angle);
+            l.center = PairOf(file, map, "center", l.center);
+            l.size = PairOf(file, map, "size", l.size);
             return l;
         }
 
@@ -124,9 +127,23 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
                     return color.WithAlpha(color.a * Edge(width * 0.5f - MathF.Abs(d - radius)));
                 case Shape.Star:
                     return color.WithAlpha(color.a * Edge(-StarDistance(p)));
+                case Shape.Box:
+                    return color.WithAlpha(color.a * Edge(-BoxDistance(p)));
                 default:
                     return color.WithAlpha(color.a * Edge(-TriangleDistance(p)));
             }
+        }
+
+        // A rectangle of `size` (full width and height) about `center`, turned by `angle` degrees. Signed
+        // distance to its edge: negative inside.
+        float BoxDistance(Vector2 p)
+        {
+            float a = -angle * Mathf.Deg2Rad;
+            Vector2 d = p - center;
+            var q = new Vector2(d.X * MathF.Cos(a) - d.Y * MathF.Sin(a), d.X * MathF.Sin(a) + d.Y * MathF.Cos(a));
+            float dx = MathF.Abs(q.X) - size.X * 0.5f, dy = MathF.Abs(q.Y) - size.Y * 0.5f;
+            float outside = new Vector2(MathF.Max(dx, 0f), MathF.Max(dy, 0f)).Length();
+            return outside + MathF.Min(MathF.Max(dx, dy), 0f);
         }
 
         float Edge(float insideBy) => Mathf.Clamp01(insideBy / softness + 0.5f);
@@ -186,6 +203,18 @@ public sealed class TextureRecipe : IContentAsset<TextureRecipe>
             string? text = node.Text();
             if (text is not null && Color.TryParseHex(text, out Color c)) return c;
             throw file.Error(node, $"layer {key}: expected a colour \"#rrggbb\" or \"#rrggbbaa\"");
+        }
+
+        static Vector2 PairOf(YamlFile file, YamlMappingNode map, string key, Vector2 fallback)
+        {
+            YamlNode? node = map.Get(key);
+            if (node is null) return fallback;
+            YamlSequenceNode seq = file.Sequence(node, "layer " + key);
+            if (seq.Children.Count == 2
+                && float.TryParse(file.Scalar(seq.Children[0], key), NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && float.IsFinite(x)
+                && float.TryParse(file.Scalar(seq.Children[1], key), NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(y))
+                return new Vector2(x, y);
+            throw file.Error(node, $"layer {key}: expected two numbers [x, y]");
         }
 
         static float FloatOf(YamlFile file, YamlMappingNode map, string key, float fallback)

@@ -12,7 +12,7 @@ public sealed partial class Text
 
     string visible = "";
     string? parsedSource;
-    int parsedSize = -1;
+    float parsedSize = -1f;
     bool parsedBold, parsedRich;
     bool preferredWidthStale = true;
     float cachedPreferredWidth;
@@ -34,21 +34,22 @@ public sealed partial class Text
             layoutValid = false;
         }
         string source = text ?? "";
-        if (parsedSource is not null && parsedSize == fontSize && parsedBold == bold && parsedRich == supportRichText)
+        float size = shownFontSize;
+        if (parsedSource is not null && parsedSize == size && parsedBold == bold && parsedRich == supportRichText)
         {
             if (ReferenceEquals(source, parsedSource)) return;
             if (source == parsedSource) { parsedSource = source; return; } // same characters in a new string
         }
         parsedSource = source;
-        parsedSize = fontSize;
+        parsedSize = size;
         parsedBold = bold;
         parsedRich = supportRichText;
-        if (supportRichText) visible = RichText.Parse(source, fontSize, bold, spans, scratch);
+        if (supportRichText) visible = RichText.Parse(source, size, bold, spans, scratch);
         else
         {
             visible = source;
             spans.Clear();
-            if (source.Length > 0) spans.Add(new TextStyleSpan { start = 0, length = source.Length, fontSize = fontSize, bold = bold });
+            if (source.Length > 0) spans.Add(new TextStyleSpan { start = 0, length = source.Length, fontSize = size, bold = bold });
         }
         preferredWidthStale = true;
         layoutValid = false;
@@ -125,6 +126,6 @@ public sealed partial class Text
     {
         for (int s = 0; s < spans.Count; s++)
             if (index < spans[s].start + spans[s].length) return spans[s].fontSize;
-        return spans.Count > 0 ? spans[^1].fontSize : fontSize;
+        return spans.Count > 0 ? spans[^1].fontSize : shownFontSize;
     }
 }

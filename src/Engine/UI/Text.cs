@@ -35,6 +35,12 @@ public sealed partial class Text : Graphic
     /// <summary>Multiplies the distance between lines.</summary>
     public float lineSpacing = 1f;
     public bool supportRichText = true;
+    /// <summary>Reading text (dialogue, instructions) that grows with the player's text size; labels sized to their boxes keep theirs.</summary>
+    public bool followsTextSize;
+    /// <summary>The player's text size for reading text, 1 as authored; set it, then <see cref="TextMeasure.Invalidate"/>.</summary>
+    public static float textSizeScale = 1f;
+    /// <summary>The size the label is laid out and drawn at.</summary>
+    public float shownFontSize => followsTextSize ? fontSize * textSizeScale : fontSize;
     /// <summary>Font the host should use; empty for its default font.</summary>
     public string font = "";
     /// <summary>

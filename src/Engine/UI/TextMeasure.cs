@@ -43,6 +43,9 @@ public static class TextMeasure
         }
     }
 
-    /// <summary>Bumped whenever the provider changes, so cached layouts know they are stale.</summary>
+    /// <summary>Lays every label out again (the reading text size changed).</summary>
+    public static void Invalidate() => version++;
+
+    /// <summary>Bumped whenever the provider or the reading text size changes, so cached layouts know they are stale.</summary>
     public static int version { get; private set; }
 }

@@ -51,6 +51,7 @@ public sealed partial class UISystem : EngineSystem
     public void Refresh()
     {
         SortCanvases();
+        focusCandidates.Clear();
         for (int i = 0; i < canvasList.Count; i++)
         {
             Canvas canvas = canvasList[i];
@@ -120,6 +121,7 @@ public sealed partial class UISystem : EngineSystem
             {
                 b.groupInteractable = interactable;
                 b.ApplyTint();
+                if (rt is not null && b.enabled && interactable) focusCandidates.Add(b);
             }
         }
 

@@ -20,7 +20,7 @@ public sealed partial class CameraScript
         StepSprings();
         screenshakeAmount = Dampen.DampUnscaled(0f, screenshakeAmount, ShakeDecay);
 
-        Vector3 shake = new Vector3(Rand.Range(-screenshakeAmount, screenshakeAmount), Rand.Range(-screenshakeAmount, screenshakeAmount), 0f) * ShakeScale;
+        Vector3 shake = new Vector3(Rand.Range(-screenshakeAmount, screenshakeAmount), Rand.Range(-screenshakeAmount, screenshakeAmount), 0f) * (ShakeScale * Accessibility.shakeFactor);
         transform.position = fakePos + kickbackPos + kickbackSoftPos + (player - transform.position) * LeanTowardsPlayer + shake;
         focusPos = NoFocus;
     }

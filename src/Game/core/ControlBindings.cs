@@ -61,6 +61,19 @@ public static class ControlBindings
         return true;
     }
 
+    /// <summary>Every binding back to the shipped layout; the stored ones are dropped.</summary>
+    public static void ResetAll(KeyValueStore store, PlayBindings bindings)
+    {
+        bindings.ResetToDefaults();
+        for (int i = 0; i < PlayBindings.ActionCount; i++)
+        {
+            store.DeleteKey(keyNames[i]);
+            store.DeleteKey(key2Names[i]);
+            store.DeleteKey(padNames[i]);
+        }
+        store.Save();
+    }
+
     public static bool RebindPad(KeyValueStore store, PlayBindings bindings, PlayAction action, PadButton? button)
     {
         if ((uint)action >= PlayBindings.ActionCount || (button is { } b && !Enum.IsDefined(b))) return false;

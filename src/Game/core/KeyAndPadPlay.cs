@@ -12,9 +12,17 @@ namespace Arcshot.Game;
 [AutoCreateSystem]
 public sealed class KeyAndPadPlay : EngineSystem
 {
-    public const int AimFingerId = 900, FireLeftFingerId = 901, FireRightFingerId = 902;
-    /// <summary>Where the aiming finger goes down, as a viewport point: low in the middle, clear of the player.</summary>
-    public static readonly Vector2 AnchorViewport = new(0.5f, 0.15f);
+    public const int AimFingerId = 900, FireLeftFingerId = 901, FireRightFingerId = 902, PadFireFingerId = 903;
+    /// <summary>How far from the player the right stick's crosshair reaches at full push, as a share of the screen's height.</summary>
+    public const float PadAimReach = 0.3f;
+    /// <summary>The trigger fires when pulled past this and must ease back under the second before it fires again.</summary>
+    const float TriggerPull = 0.6f, TriggerRelease = 0.4f;
+    /// <summary>
+    /// Where the aiming finger goes down, as a viewport point, clear of the player in the middle: lower when the
+    /// finger moves up the way of the jump, higher when slingshot aiming pulls it down. A full aim either way
+    /// keeps the finger off the screen's edges, where the touch layer would push the anchor and shorten the drag.
+    /// </summary>
+    public static readonly Vector2 AnchorViewport = new(0.5f, 0.3f), PulledAnchorViewport = new(0.5f, 0.7f);
     /// <summary>How far held aim keys move the finger, in viewport fractions per 60 Hz wall-clock frame.</summary>
     public const float KeyAimSpeed = 0.008f;
 
@@ -36,6 +44,11 @@ public sealed class KeyAndPadPlay : EngineSystem
     }
     public readonly PlayActions actions = new();
     readonly VirtualFinger aim = new(AimFingerId), fireLeft = new(FireLeftFingerId), fireRight = new(FireRightFingerId);
+    readonly VirtualFinger padFire = new(PadFireFingerId);
+    bool triggerHeld;
+    /// <summary>Whether the right stick is pointing the arms, and the screen pixel it points at (the crosshair).</summary>
+    public bool padAiming { get; private set; }
+    public Vector2 padAimPixel { get; private set; }
     /// <summary>The aiming finger's offset from the anchor, viewport fractions.</summary>
     public Vector2 aimOffset { get; private set; }
 
@@ -44,16 +57,41 @@ public sealed class KeyAndPadPlay : EngineSystem
     protected override void BeforeUpdate()
     {
         InputState input = engine.input;
+        actions.stickReleaseLaunches = Accessibility.aimRelease != AimRelease.Press;
+        actions.keyReleaseLaunches = Accessibility.aimRelease == AimRelease.LetGo;
         actions.Read(input, bindings);
         if (RootScript.rootInstance is not { } root || root.paused || root.dead || input.screenWidth <= 0 || input.screenHeight <= 0)
         {
             aim.Lift(input);
             aimOffset = Vector2.Zero;
+            padAiming = false;
+            return;
+        }
+        // A speech bubble waiting for a tap takes the launch key (or Enter) as that tap.
+        if (Speechbubble.instance is { active: true, tapToCont: true }
+            && (actions.launch || input.GetKeyDown(KeyCode.Return)) && !aim.held)
+        {
+            fireRight.Tap(input, new Vector2(input.screenWidth * 0.5f, input.screenHeight * 0.5f));
             return;
         }
         StepAim(input);
+        StepPadFire(input, root);
         if (actions.fireLeft && NearestTarget.OnSide(root, -1f, out Vector2 left)) fireLeft.Tap(input, left);
         if (actions.fireRight && NearestTarget.OnSide(root, 1f, out Vector2 right)) fireRight.Tap(input, right);
+    }
+
+    /// <summary>The right stick points a crosshair round the player; pulling the trigger taps there.</summary>
+    void StepPadFire(InputState input, RootScript root)
+    {
+        Vector2 stick = input.padRightStick;
+        bool pulled = input.padRightTrigger > TriggerPull && !triggerHeld;
+        if (input.padRightTrigger > TriggerPull) triggerHeld = true;
+        else if (input.padRightTrigger < TriggerRelease) triggerHeld = false;
+        padAiming = stick.Length() > PlayActions.DeadZone && root.mainCamera is not null && RootScript.thePlayer is not null;
+        if (!padAiming) return;
+        Vector2 from = root.mainCamera!.WorldToScreenPoint(RootScript.thePlayer!.position).XY();
+        padAimPixel = from + Vec.ClampMagnitude(stick, 1f) * (PadAimReach * input.screenHeight);
+        if (pulled) padFire.Tap(input, padAimPixel);
     }
 
     void StepAim(InputState input)
@@ -68,11 +106,21 @@ public sealed class KeyAndPadPlay : EngineSystem
         // the stick still name the way to jump.
         float sign = RootScript.invertDrag ? -1f : 1f;
         float reach = RootScript.maxDrag;
+        Vector2 at = RootScript.invertDrag ? PulledAnchorViewport : AnchorViewport;
+        var anchor = new Vector2(at.X * input.screenWidth, at.Y * input.screenHeight);
+        bool wantsAim = actions.stickAim != Vector2.Zero || actions.keyAim != Vector2.Zero;
+        if (!aim.held)
+        {
+            // The finger goes down on the anchor itself and moves from the next frame, so the drag the game
+            // measures from where it went down is the whole aim, as a finger's would be.
+            if (!wantsAim) return;
+            aimOffset = Vector2.Zero;
+            aim.Hold(input, anchor);
+            return;
+        }
         if (actions.stickAim != Vector2.Zero) aimOffset = actions.stickAim * reach * sign;
         else if (actions.keyAim != Vector2.Zero)
             aimOffset = Vec.ClampMagnitude(aimOffset + actions.keyAim * KeyAimSpeed * RootScript.timescaleUnscaled * sign, reach);
-        else if (!aim.held) return;
-        var anchor = new Vector2(AnchorViewport.X * input.screenWidth, AnchorViewport.Y * input.screenHeight);
         aim.Hold(input, anchor + new Vector2(aimOffset.X * input.screenWidth, aimOffset.Y * input.screenHeight));
     }
 }

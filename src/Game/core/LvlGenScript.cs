@@ -22,8 +22,10 @@ public sealed partial class LvlGenScript : Behaviour
     public int nrOfConnectionPieces = 21;
     public int nrOfPieces = 58;
     public int nrOfEndPieces = 2;
-    /// <summary>Where the seed is shown; none leaves it unshown.</summary>
+    /// <summary>Where the seed is shown on the HUD; none leaves it unshown.</summary>
     public Text? seedText;
+    /// <summary>Where the seed is shown on the level-complete screen, so a good layout can be noted and shared.</summary>
+    public Text? completeSeedText;
     /// <summary>The world settings whose theme the seed picks; none keeps the scene's look.</summary>
     public WorldSettingsScript? worldSettings;
     public int themeCount = 3;
@@ -57,7 +59,10 @@ public sealed partial class LvlGenScript : Behaviour
             worldSettings.ApplyTheme();
         }
         Build();
-        if (seedText is not null) seedText.text = "# " + seed.ToString(CultureInfo.InvariantCulture);
+        string shown = SeedLabel(seed);
+        if (seedText is not null) seedText.text = shown;
+        if (completeSeedText is not null) completeSeedText.text = shown;
+        Log.Info(LayoutLine());
     }
 
     void Build()
@@ -73,6 +78,19 @@ public sealed partial class LvlGenScript : Behaviour
             last = Attach(ConnectionPrefix, Draw(nrOfConnectionPieces), EndOf(last));
         }
         Attach(EndPrefix, Draw(nrOfEndPieces), EndOf(last));
+    }
+
+    /// <summary>How a seed is written on screen.</summary>
+    public static string SeedLabel(int seed) => "# " + seed.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The log line naming the seed and the pieces built from it, to check a replayed seed by.</summary>
+    string LayoutLine()
+    {
+        var line = new System.Text.StringBuilder("Generated level ").Append(SeedLabel(seed));
+        if (worldSettings is not null) line.Append(", theme ").Append(worldSettings.themeToUse.ToString(CultureInfo.InvariantCulture));
+        line.Append(':');
+        foreach (Transform piece in pieces) line.Append(' ').Append(piece.name.Replace("(Clone)", ""));
+        return line.ToString();
     }
 
     /// <summary>A uniform whole number from 1 to count, both included.</summary>

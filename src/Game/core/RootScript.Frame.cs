@@ -138,7 +138,7 @@ public sealed partial class RootScript
     {
         if (slowMotionScreenCorners is null) return;
         Color c = slowMotionScreenCorners.color;
-        float targetAlpha = slowMotion ? 1f - referenceTimescale : 0f;
+        float targetAlpha = slowMotion ? (1f - referenceTimescale) * Accessibility.flashFactor : 0f;
         c.a = Dampen.DampUnscaled(targetAlpha, c.a, ScreenCornersSmoothing);
         slowMotionScreenCorners.color = c;
     }

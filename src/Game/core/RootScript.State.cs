@@ -77,5 +77,7 @@ public sealed partial class RootScript : Behaviour
         trailerMode = false; Speechbubble.dontAllowPlayerInputAfterSpeechBubbleFinsihed = false;
         ReactionZorboScript.wowFactor = 0f; ReactionZorboScript.wowFactorLimit = 1f; ReactionZorboScript.hideZorbo();
         ReactionZorboScript.showCoolDownTimer = 0f; ReactionZorboScript.useUnscaledTimescale = false;
+        Accessibility.ResetToDefaults();
+        ControlsPanelScript.anyListening = false; ControlsPanelScript.escapeTakenFrame = -1;
     }
 }

@@ -40,6 +40,8 @@ public sealed partial class EnemyScript
         shootTimerMax = difficultyLevel switch { 1 => EasyAim, 2 => MediumAim, _ => HardAim };
         if (againstBazooka) shootTimerMax = AimAgainstBazooka;
         uiCountdownColor = DifficultyColor(difficultyLevel);
+        if (uiCountdown is not null)
+            uiCountdown.ringWidth = Accessibility.markerShapes ? shapeCueRingWidths[difficultyLevel - 1] : authoredRingWidth;
         if (exclamationMark is null || exclamationMarkImage is null) return;
         exclamationMark.gameObject.SetActive(difficultyLevel >= 2);
         exclamationMarkImage.sprite = difficultyLevel == 3 && doubleExclamationMark.Length > 0 ? doubleExclamationMark : singleExclamationMark;

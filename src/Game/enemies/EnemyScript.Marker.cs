@@ -13,7 +13,11 @@ public sealed partial class EnemyScript
 
     static readonly string[] markerImages = ["OuterCircle", "Countdown", "HealthPointHolder/HealthPoint", "HealthPointHolder/HealthPoint/Point", "ExclamationMark"];
 
+    /// <summary>With shape cues on, the countdown ring's width tells the difficulty as its colour does: thin, wider, widest.</summary>
+    static readonly float[] shapeCueRingWidths = [5f, 11f, 17f];
+
     Vector3[] healthPointsStartLocal = Array.Empty<Vector3>();
+    float authoredRingWidth;
 
     /// <summary>Load-time check: the marker every enemy makes exists and has the pieces it finds by name.</summary>
     string? IContentCheck.CheckContent(Arcshot.Engine.Content.ContentLibrary library)
@@ -43,6 +47,7 @@ public sealed partial class EnemyScript
         uiOuterCircle = marker.Find("OuterCircle")?.GetComponent<Image>();
         uiOuterCircleTransform = uiOuterCircle?.GetComponent<RectTransform>();
         uiCountdown = marker.Find("Countdown")?.GetComponent<Image>();
+        authoredRingWidth = uiCountdown?.ringWidth ?? 0f;
         exclamationMark = marker.Find("ExclamationMark")?.GetComponent<RectTransform>();
         exclamationMarkImage = exclamationMark?.GetComponent<Image>();
         singleExclamationMark = exclamationMarkImage?.sprite ?? "";

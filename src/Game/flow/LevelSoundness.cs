@@ -21,8 +21,7 @@ public static class LevelSoundness
         ExitDoorScript? exit = EngineObject.FindObjectOfType<ExitDoorScript>();
         if (exit is null)
         {
-            // The stand-in level of unbuilt indices has its own exit.
-            if (needsExit && EngineObject.FindObjectOfType<PlaceholderExitScript>() is null) problems.Add($"{scene}: the level has no exit (an ExitDoorScript): it could never be finished");
+            if (needsExit) problems.Add($"{scene}: the level has no exit (an ExitDoorScript): it could never be finished");
         }
         // An exit ended by a signal (a chase's last wave, a fight's end) is never walked into.
         else if (exit.changeLevelOnInput is null && GroundProblem(exit.transform.position.XY() + new Vector2(ExitDoorwayX, 0f)) is { } e)

@@ -54,6 +54,7 @@ public sealed partial class SettingsScript : Behaviour
         langText = t.Find("Background/Language/Text")?.GetComponent<Text>();
         dataPrivacyOptions = t.Find("DataPrivacyOptions")?.gameObject;
         popUpNotice = t.Find("DataPrivacyOptions/PopUpNotice")?.gameObject;
+        FindAccessibilityRows(t);
 
         SetLanguageMenuText();
         SetSFXBars();
@@ -117,6 +118,7 @@ public sealed partial class SettingsScript : Behaviour
             langText.text = "<size=18>" + Localization.Get("mLang") + "</size>\n" + Localization.Get("LangName");
             langText.alignment = Localization.isRightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         }
+        SetAccessibilityRows();
         WorldSceneScript.instance?.UpdateTextOnLanguageChange();
     }
 }

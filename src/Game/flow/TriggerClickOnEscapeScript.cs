@@ -17,7 +17,9 @@ public sealed class TriggerClickOnEscapeScript : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && theButton is not null) theButton.Press();
+        // An Escape that gave up waiting for a new key on the controls screen closes nothing.
+        bool taken = ControlsPanelScript.anyListening || ControlsPanelScript.escapeTakenFrame == Time.frameCount;
+        if (Input.GetKeyDown(KeyCode.Escape) && theButton is not null && !taken) theButton.Press();
         anyBackButtonEnabled = true;
     }
 }

@@ -120,6 +120,16 @@ public sealed partial class WorldSceneScript
         dragMomentum = 0f;
     }
 
+    /// <summary>Nothing holds the strip: no menu open, no level starting, no lock after a menu closed.</summary>
+    public bool levelSelectFree => !disableLevelSelect && disableLevelSelectTimer <= 0f && !RootScript.doChangeLevel && !aboutShown;
+
+    /// <summary>One badge on (or back) along the strip, as a turn of the wheel does.</summary>
+    public void StepSelection(int step)
+    {
+        targetXPos = Math.Clamp(SnapToBadge(targetXPos) + step * BadgeSpacing, 0f, lastBadgeX);
+        dragMomentum = 0f;
+    }
+
     static float SnapToBadge(float x) => BadgeSpacing * MathF.Round(x / BadgeSpacing, MidpointRounding.ToEven);
 
     void DampIndicator(float s)

@@ -51,9 +51,15 @@ public sealed class PickupScript : Behaviour
         if (refTransform is not null) { startPos = refTransform.position; startRot = refTransform.rotation; }
         outline2 = refTransform2?.Find("Outline");
         if (refTransform2 is not null) { startPos2 = refTransform2.position; startRot2 = refTransform2.rotation; }
+        FindHands();
+    }
+
+    // The hands are the player's: a pickup set up before him finds them when it is collected.
+    void FindHands()
+    {
         PlayerScript? player = PlayerScript.playerScriptInstance;
-        handL = player?.handL;
-        handR = player?.handR;
+        handL ??= player?.handL;
+        handR ??= player?.handR;
     }
 
     static string WeaponNode(int nr) => nr switch { 2 => "Wep2", 3 => "Wep3", 4 => "Wep4", _ => "Wep5" };
@@ -89,6 +95,7 @@ public sealed class PickupScript : Behaviour
     {
         if (!collectedDoOnce)
         {
+            FindHands();
             pickupSound?.Play();
             speed = new Vector3(0f, Rand.Range(PopUpMin, PopUpMax), Rand.Range(PopBackMin, PopBackMax));
             outline?.gameObject.SetActive(false);

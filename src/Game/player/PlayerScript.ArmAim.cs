@@ -103,7 +103,7 @@ public sealed partial class PlayerScript
 
         // The frame loop eases the lights back.
         RootScript? root = RootScript.rootInstance;
-        if (root is null) return;
+        if (root is null || Accessibility.reducedFlashes) return;
         if (root.dirLight is { } dir)
         {
             dir.color = Color.white;

@@ -28,6 +28,7 @@ public sealed partial class PlayerScript
         Show(shotgun, false); Show(assaultRifle, false); Show(bazooka, false);
         autoFireRoundsL = automaticFireRounds = autoFireRoundsR = 0f;
         HudWeaponScript.instance?.doHide();
+        DropGeneratedWeapons();
 
         GameObject right = WepGenScript.GenerateWeapon(bodyPiece, frontPiece, backPiece, topPiece);
         weapon = WepGenScript.refWeapon;
@@ -57,6 +58,23 @@ public sealed partial class PlayerScript
         firePosL = firePosR;
         onlyUseRightHandWeapon = true;
         fireLeftGun = false;
+    }
+
+    /// <summary>Takes any generated gun out of the hands: another one, or a fixed weapon, is taking its place.</summary>
+    void DropGeneratedWeapons()
+    {
+        Drop(handR);
+        Drop(handL);
+
+        static void Drop(Transform? hand)
+        {
+            // Off the hand at once, so the hand holds only its new gun even before the old one is gone.
+            while (hand?.Find(WepGenScript.WeaponName) is { } gun)
+            {
+                gun.SetParent(null, true);
+                Destroy(gun.gameObject);
+            }
+        }
     }
 
     /// <summary>Puts the gun's grip point into the hand, upright, slid forward a little.</summary>

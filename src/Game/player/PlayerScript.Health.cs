@@ -107,7 +107,7 @@ public sealed partial class PlayerScript
 
         if (root is not null)
         {
-            float w = 1f - RootScript.health / FullHealth;
+            float w = (1f - RootScript.health / FullHealth) * Accessibility.flashFactor;
             RenderSettings.fogColor = Color.Lerp(RenderSettings.fogColor, root.deathColor, w);
             RenderSettings.ambientSkyColor = Color.Lerp(RenderSettings.ambientSkyColor, Color.black, w);
             RenderSettings.ambientEquatorColor = Color.Lerp(RenderSettings.ambientEquatorColor, root.deathColor, w);

@@ -47,6 +47,7 @@ public sealed partial class PlayerScript
 
         Show(pistolL, false); Show(pistolR, false); Show(uziL, false); Show(uziR, false);
         Show(shotgun, false); Show(assaultRifle, false); Show(bazooka, false);
+        DropGeneratedWeapons();
         twoHandedWeapon = onlyUseRightHandWeapon = false;
         autoFireRoundsL = automaticFireRounds = autoFireRoundsR = 0f;
 

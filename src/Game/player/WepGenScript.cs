@@ -13,6 +13,8 @@ public static class WepGenScript
 {
     public const string BodyResource = "WepGen/Body/WepGenBody", FrontResource = "WepGen/Front/WepGenFront",
         BackResource = "WepGen/Back/WepGenBack", TopResource = "WepGen/Top/WepGenTop";
+    /// <summary>The name of an assembled gun's root object.</summary>
+    public const string WeaponName = "GeneratedWeapon";
     /// <summary>Part numbers run 1 to this for every kind.</summary>
     public const int PartsPerKind = 3;
     /// <summary>A muzzle further out than this (local x of the front part) needs both hands.</summary>
@@ -33,7 +35,7 @@ public static class WepGenScript
     public static GameObject GenerateWeapon(int bodyPiece, int frontPiece, int backPiece, int topPiece)
     {
         Log.Info("Generating weapon: " + string.Join(",", Num(bodyPiece), Num(frontPiece), Num(backPiece), Num(topPiece)));
-        var weapon = new GameObject("GeneratedWeapon");
+        var weapon = new GameObject(WeaponName);
         Transform root = weapon.transform;
         root.position = Vector3.Zero;
 

@@ -35,11 +35,25 @@ public class TextureRecipeTests
     }
 
     [Theory]
+    [InlineData(0f, 48, 32, true)]      // its centre
+    [InlineData(0f, 53, 37, true)]      // near a corner of the upright box
+    [InlineData(45f, 53, 37, false)]    // the same point is outside the box turned on its corner
+    [InlineData(45f, 48, 32, true)]
+    [InlineData(0f, 32, 32, false)]     // the picture's centre: the box is off to the right
+    public void A_box_covers_its_turned_rectangle_about_its_centre(float angle, int x, int y, bool covered)
+    {
+        string text = $"size: [64, 64]\nlayers:\n  - {{ shape: box, center: [0.5, 0], size: [0.4, 0.4], angle: {angle}, color: \"#ffffffff\", softness: 0.01 }}\n";
+        TextureRecipe t = TextureRecipe.Read(YamlFile.Parse(text, "t.yaml"), "t");
+        Assert.Equal(covered, Alpha(t, x, y) > 128);
+    }
+
+    [Theory]
     [InlineData("size: [0, 8]\nlayers: []\n", 1, "each 1..2048")]
     [InlineData("size: [8, 8]\nlayers:\n  - { shape: blob }\n", 3, "'blob' is not one of")]
     [InlineData("size: [8, 8]\nlayers:\n  - { shape: disc, color: red }\n", 3, "expected a colour")]
     [InlineData("size: [8, 8]\nlayers:\n  - { shape: disc, hue: 2 }\n", 3, "unknown key 'hue'")]
     [InlineData("size: [8, 8]\nrepeat: yes\nlayers: []\n", 2, "expected true or false")]
+    [InlineData("size: [8, 8]\nlayers:\n  - { shape: box, center: [1] }\n", 3, "expected two numbers")]
     public void Recipe_faults_name_the_line(string text, int line, string fragment)
     {
         var ex = Assert.Throws<ContentException>(() => TextureRecipe.Read(YamlFile.Parse(text, "textures/x.yaml"), "x"));

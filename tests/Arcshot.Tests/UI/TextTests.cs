@@ -64,6 +64,30 @@ public class TextTests
         Assert.Equal(lines, label.lineCount);
     }
 
+    [Fact]
+    public void Reading_text_grows_with_the_text_size_and_wraps_again_while_boxed_labels_keep_theirs()
+    {
+        using var f = new UIFixture();
+        Text reading = Label(f, "Hello world", 120);
+        reading.followsTextSize = true;
+        Text boxed = Label(f, "Hello world", 120);
+        Assert.Equal(1, reading.lineCount);
+        try
+        {
+            Text.textSizeScale = 1.3f;
+            TextMeasure.Invalidate();
+            Assert.Equal(2, reading.lineCount);
+            Assert.Equal(26f, reading.runs.ToArray()[0].fontSize, 3);
+            Assert.Equal(1, boxed.lineCount);
+            Assert.Equal(20f, boxed.runs.ToArray()[0].fontSize, 3);
+        }
+        finally
+        {
+            Text.textSizeScale = 1f;
+            TextMeasure.Invalidate();
+        }
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0, 0)]
     [InlineData(TextAnchor.MiddleCenter, 90, 38)]

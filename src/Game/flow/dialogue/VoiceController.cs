@@ -22,6 +22,10 @@ public sealed class VoiceController : Behaviour
     public float voicePitchOffset;
     public float voicePitchRange = 1f;
     public float voicePitchWobbleMultiplier = 1f;
+    // The settings of the speaker now talking: a voice's own tone, or this controller's fields.
+    [RuntimeOnly] public float speakingPitchOffset;
+    [RuntimeOnly] public float speakingPitchRange = 1f;
+    [RuntimeOnly] public float speakingPitchWobble = 1f;
     [RuntimeOnly] public float voiceTargetPitch = 0.5f;
     [RuntimeOnly] public float voiceTargetVolume;
     [RuntimeOnly] public char curVoiceChar;
@@ -51,6 +55,10 @@ public sealed class VoiceController : Behaviour
         }
         isQuestion = textBeingSpoken[^1] == '?';
         voice = voiceAudioSource ?? GetComponent<AudioSource>();
+        VoiceTone? tone = voice?.GetComponent<VoiceTone>();
+        speakingPitchOffset = tone?.voicePitchOffset ?? voicePitchOffset;
+        speakingPitchRange = tone?.voicePitchRange ?? voicePitchRange;
+        speakingPitchWobble = tone?.voicePitchWobbleMultiplier ?? voicePitchWobbleMultiplier;
         if (voice is not null)
         {
             voice.loop = true;
@@ -83,7 +91,7 @@ public sealed class VoiceController : Behaviour
 
         char c = textBeingSpoken[Math.Clamp((int)MathF.Round(voiceTimer), 0, textBeingSpoken.Length - 1)];
         curVoiceChar = c;
-        voiceTargetPitch = 1f + c % CharCodeSpan / (float)CharCodeSpan * voicePitchRange;
+        voiceTargetPitch = 1f + c % CharCodeSpan / (float)CharCodeSpan * speakingPitchRange;
         bool stop = c is '.' or '?' or '!';
         if (stop || c == ' ' || atEnd)
         {
@@ -93,12 +101,12 @@ public sealed class VoiceController : Behaviour
             else if (c == ' ' && !atEnd) voiceTimer -= SpaceBackstep * ts;
         }
         else voiceTargetVolume = voiceTargetPitch / VolumeFromPitch + VolumeBase;
-        voiceTargetPitch += voicePitchOffset;
+        voiceTargetPitch += speakingPitchOffset;
 
         float now = Time.time;
         if (voice is not null && now - timestamp >= UpdateInterval)
         {
-            voice.pitch = PitchFor(voiceTargetPitch, voice.pitch, voiceTimer / voiceLength, isQuestion, voicePitchWobbleMultiplier, now);
+            voice.pitch = PitchFor(voiceTargetPitch, voice.pitch, voiceTimer / voiceLength, isQuestion, speakingPitchWobble, now);
             voice.volume = Dampen.Damp(voiceTargetVolume, voice.volume, VolumeSmoothing);
             timestamp = now;
         }

@@ -14,6 +14,7 @@ public sealed partial class JumpTutorialScript
     {
         PlayerScript? p = playerScript ??= PlayerScript.playerScriptInstance;
         if (p is null) return;
+        if (DeviceHints.device != shownDevice && currentTerm.Length > 0) Say(currentTerm, popup: false);
         float ts = RootScript.timescaleUnscaled;
         Vector3 pos = p.transform.position;
 

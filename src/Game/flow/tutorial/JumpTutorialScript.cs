@@ -55,6 +55,8 @@ public sealed partial class JumpTutorialScript : Behaviour
     [RuntimeOnly] public float invertJump = -1f;
     /// <summary>The instruction's term now showing ("tut1", "tut2", ...).</summary>
     [RuntimeOnly] public string currentTerm = "";
+    /// <summary>The device the instruction on screen was worded for; it is worded again when the player switches.</summary>
+    [RuntimeOnly] public InputDevice shownDevice;
 
     protected override void Start()
     {
@@ -86,8 +88,9 @@ public sealed partial class JumpTutorialScript : Behaviour
         if (extraInfoText is not null) extraInfoText.text = Localization.Get("tut0");
         extraInfo?.SetActive(RootScript.invertDrag);
         invertJump = RootScript.invertDrag ? 1f : -1f;
-        orgTutorialText = Localization.Get("tut1");
+        orgTutorialText = DeviceHints.Text("tut1");
         currentTerm = "tut1";
+        shownDevice = DeviceHints.device;
         if (tutorialText is not null) tutorialText.text = orgTutorialText;
         PlayPopup();
     }
@@ -106,7 +109,8 @@ public sealed partial class JumpTutorialScript : Behaviour
     void Say(string term, bool popup = true)
     {
         currentTerm = term;
-        if (tutorialText is not null) tutorialText.text = Localization.Get(term);
+        shownDevice = DeviceHints.device;
+        if (tutorialText is not null) tutorialText.text = DeviceHints.Text(term);
         if (popup) PlayPopup();
     }
 

@@ -122,10 +122,16 @@ public sealed class TallCanisterScript : Behaviour
 
         float g = Time.time;
         Vector2 at = startPos + startDir * movedAmount + transform.up.XY() * (Noise.Perlin(g * JitterTime, g * JitterSeedTime + JitterSeed) * JitterSize);
+        Vector3 before = transform.position;
         transform.position = new Vector3(at, 0f);
 
-        // Nothing counts down while the player rides it.
-        if (player is { jumping: false, wallSliding: false } && player.groundTransform == transform) return;
+        // The rocket is level ground to the player, and ground does not carry him: a rider is moved along
+        // with it here. Nothing counts down while he rides it.
+        if (Ridden(player))
+        {
+            player!.transform.position += transform.position - before;
+            return;
+        }
         if (!playerOnDoOnce)
         {
             if (theCollider is not null) theCollider.enabled = false;
@@ -138,6 +144,14 @@ public sealed class TallCanisterScript : Behaviour
         RootScript.rootInstance?.Explode(transform.position - transform.right);
         gameObject.SetActive(false);
     }
+
+    /// <summary>
+    /// The player stands on the rocket: not in a jump or on a wall, on the ground (or just above it) this
+    /// frame, and that ground is this rocket. One who has fallen off keeps the rocket as his last ground
+    /// until he lands again, so the last ground alone does not make a rider.
+    /// </summary>
+    bool Ridden(PlayerScript? player)
+        => player is { jumping: false, wallSliding: false } && (player.onGround || player.longerGroundCheck) && player.groundTransform == transform;
 
     void KnockOut()
     {

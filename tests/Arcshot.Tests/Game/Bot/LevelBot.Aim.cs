@@ -64,10 +64,10 @@ public sealed partial class LevelBot
         // A person drags roughly towards where he wants to go: the half of the grid facing the spot first,
         // the other half only if nothing there lands on the surface. Aiming costs game time (slowed, not stopped).
         Vector2 towards = spot - feet;
-        foreach (Vector2 offset in candidates ?? Grid())
+        foreach (Vector2 offset in InTravelOrder(candidates ?? Grid()))
             if (candidates is not null || Facing(offset, towards)) Consider(offset, surface, spot, allowSlide, accept, ref best);
         if (candidates is null && float.IsPositiveInfinity(best.error))
-            foreach (Vector2 offset in Grid())
+            foreach (Vector2 offset in InTravelOrder(Grid()))
                 if (!Facing(offset, towards)) Consider(offset, surface, spot, allowSlide, accept, ref best);
         for (float step = 0.01f; step >= 0.0025f; step *= 0.5f)
         {
@@ -87,6 +87,28 @@ public sealed partial class LevelBot
     }
 
     static IEnumerable<Vector2> Grid() => PolarGrid(0f, 350f, 10f, 0.04f, MaxReach, 0.02f);
+
+    /// <summary>
+    /// On the mouse the finger jumps from one candidate to the next; on keys the aim travels, and the game
+    /// runs meanwhile, so the candidates are visited each nearest the last.
+    /// </summary>
+    IEnumerable<Vector2> InTravelOrder(IEnumerable<Vector2> offsets)
+    {
+        if (!onKeys) return offsets;
+        var left = new List<Vector2>(offsets);
+        var ordered = new List<Vector2>(left.Count);
+        Vector2 at = Vector2.Zero;
+        while (left.Count > 0)
+        {
+            int nearest = 0;
+            for (int i = 1; i < left.Count; i++)
+                if (Vector2.DistanceSquared(left[i], at) < Vector2.DistanceSquared(left[nearest], at)) nearest = i;
+            at = left[nearest];
+            ordered.Add(at);
+            left.RemoveAt(nearest);
+        }
+        return ordered;
+    }
 
     static bool Facing(Vector2 offset, Vector2 towards)
         => towards.LengthSquared() < 1e-6f || Vector2.Dot(Vector2.Normalize(offset), Vector2.Normalize(towards)) >= MathF.Cos(FacingSpread * Mathf.Deg2Rad);
@@ -129,13 +151,13 @@ public sealed partial class LevelBot
 
     // ---- spots on the level's boxes ----
 
-    public GameObject Require(string path) => host.Find(path) ?? throw new BotStepFailed($"no object at '{path}'");
+    public GameObject Require(string path) => FindHere(path) ?? throw new BotStepFailed($"no object at '{path}'");
 
     public Bounds BoundsOf(string path)
         => (Require(path).GetComponent<Collider2D>() ?? throw new BotStepFailed($"'{path}' has no 2D collider to land on")).bounds;
 
     /// <summary>A spot on the top of a box at an x position.</summary>
-    public Vector2 TopAt(string path, float x) => new(x, BoundsOf(path).max.Y);
+    public Vector2 TopAt(string path, float x) => new(X(x), BoundsOf(path).max.Y);
 
     /// <summary>A spot on the top of a box, at a fraction of its width.</summary>
     public Vector2 TopOf(string path, float along)
@@ -148,7 +170,7 @@ public sealed partial class LevelBot
     public Vector2 FaceOf(string path, bool left, float y)
     {
         Bounds b = BoundsOf(path);
-        return new Vector2(left ? b.min.X : b.max.X, y);
+        return new Vector2(left ? b.min.X : b.max.X, Y(y));
     }
 
     /// <summary>Standing on the top of the box (feet at its top, give or take).</summary>

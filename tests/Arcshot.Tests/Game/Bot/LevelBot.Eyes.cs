@@ -120,7 +120,7 @@ public sealed partial class LevelBot
     /// </summary>
     public EnemyScript FindEnemy(string path)
     {
-        if (host.Find(path)?.GetComponent<EnemyScript>() is { } found) return found;
+        if (FindHere(path)?.GetComponent<EnemyScript>() is { } found) return found;
         string name = path[(path.LastIndexOf('/') + 1)..];
         foreach (EnemyScript e in root.enemyList)
             if (e.name == name) return e;

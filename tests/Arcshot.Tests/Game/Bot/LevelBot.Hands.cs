@@ -35,6 +35,12 @@ public sealed partial class LevelBot
     /// <summary>Presses at the anchor and drags at once (straight up by default): a long drag slows time from its first frame.</summary>
     public void Press(Vector2? firstDrag = null)
     {
+        if (onKeys)
+        {
+            AimKeysTo(firstDrag ?? new Vector2(0f, 0.15f));
+            StepWall(AimSettleSeconds);
+            return;
+        }
         MouseDown(ScreenAtViewport(Anchor));
         Step();
         DragTo(firstDrag ?? new Vector2(0f, 0.15f));
@@ -44,6 +50,11 @@ public sealed partial class LevelBot
     /// <summary>Moves the held finger to an offset from the anchor (the drag the player sees) and reads the preview.</summary>
     public AimPreview DragTo(Vector2 offset)
     {
+        if (onKeys)
+        {
+            AimKeysTo(offset);
+            return ReadPreview();
+        }
         // The touch layer points the drag at the finger, or back from it when the controls are inverted.
         Vector2 finger = Anchor + (RootScript.invertDrag ? -offset : offset);
         MouseMove(ScreenAtViewport(finger));
@@ -53,6 +64,16 @@ public sealed partial class LevelBot
 
     public void Release(int framesAfter = 1)
     {
+        if (onKeys)
+        {
+            host.input.KeyDown(KeyCode.Space);
+            recording.KeyDown(host.frame + 1, KeyCode.Space);
+            Step();
+            host.input.KeyUp(KeyCode.Space);
+            recording.KeyUp(host.frame + 1, KeyCode.Space);
+            for (int i = 1; i < framesAfter; i++) Step();
+            return;
+        }
         MouseUp();
         for (int i = 0; i < framesAfter; i++) Step();
     }
@@ -60,6 +81,12 @@ public sealed partial class LevelBot
     /// <summary>A quick tap on a world point, as a person's finger: down, held a moment, up.</summary>
     public void Tap(Vector3 world)
     {
+        if (onKeys)
+        {
+            TapWithKeys(world);
+            taps++;
+            return;
+        }
         MouseDown(level.ScreenOf(world));
         StepWall(TapHoldSeconds);
         MouseUp();

@@ -27,6 +27,8 @@ public sealed partial class LevelBot
     /// <summary>While on, every wait and flight also shoots whoever the player can see and hit.</summary>
     public bool shootWhatIsSeen = true;
     public int kills, taps;
+    /// <summary>Called after every frame the bot plays, for a test that watches the level as it goes.</summary>
+    public Action? everyFrame;
 
     public LevelBot(LevelHost level)
     {
@@ -66,6 +68,7 @@ public sealed partial class LevelBot
         if (finishedBy is not null) throw new BotStepFailed("the level is over: no more frames are played");
         host.Step();
         gameSeconds += RootScript.timescale / 60f;
+        everyFrame?.Invoke();
         Finish();
         NoteHurt();
         if (RootScript.rootInstance is { dead: true })

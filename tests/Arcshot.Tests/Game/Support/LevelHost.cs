@@ -16,8 +16,8 @@ public sealed class LevelHost : IDisposable
     public readonly HeadlessHost host;
     readonly string data;
 
-    public LevelHost(int buildIndex, float frameTime = 1f / 60f, int width = 1280, int height = 720)
-        : this(frameTime, width, height) => host.LoadScene(buildIndex);
+    public LevelHost(int buildIndex, float frameTime = 1f / 60f, int width = 1280, int height = 720, bool virivOzoz = false)
+        : this(frameTime, width, height, virivOzoz) => host.LoadScene(buildIndex);
 
     /// <summary>A level by its scene file (the playground when none is named) ("scenes/range.yaml"), whether or not it is in the build list.</summary>
     /// <remarks>

@@ -9,7 +9,8 @@ public class GeneratedLevelTests
 {
     const string Scene = "scenes/generated.yaml";
 
-    static LvlGenScript Generator(LevelHost level) => level.host.Require("LevelGenerator").GetComponent<LvlGenScript>()!;
+    static LvlGenScript Generator(LevelHost level) => Generator(level.host);
+    static LvlGenScript Generator(HeadlessHost host) => host.Require("LevelGenerator").GetComponent<LvlGenScript>()!;
 
     /// <summary>The generated level built from a seed (the host resets the statics on opening, so the seeded build is a reload).</summary>
     static LevelHost Open(int seed)
@@ -79,15 +80,47 @@ public class GeneratedLevelTests
     }
 
     [Fact]
+    public void The_exit_shows_the_seed_on_the_level_complete_screen_then_builds_a_new_layout()
+    {
+        int here = Engine.Content.BuildList.Load(ContentPaths.FindContentRoot()).IndexOf(Scene);
+        using var run = new ProgressHost();
+        HeadlessHost host = run.Start();
+        LvlGenScript.requestedSeed = 31;
+        host.LoadScene(here);
+        run.host.Step(10);
+        Assert.Equal("# 31", run.host.Require("SeedHUD/Canvas/Seed").GetComponent<Text>()!.text);
+        string layout = string.Join(" ", Generator(run.host).pieces.Select(t => t.name));
+
+        Vector3 exit = EngineObject.FindObjectOfType<ExitDoorScript>()!.transform.position;
+        Transform player = RootScript.thePlayer!;
+        player.position = exit + new Vector3(-3f, 0f, 0f);      // near: the next layout starts loading
+        run.host.Step(2);
+        player.position = exit + new Vector3(0.5f, 1f, 0f);     // in at the doorway: the exit is taken
+        run.host.Step(2);
+        Assert.True(LevelCompleteScript.instance!.gameObject.activeSelf);
+        Assert.Equal("# 31", run.host.Require("LevelComplete/LevelCompletePanel/Seed").GetComponent<Text>()!.text);
+
+        run.host.Step(370);
+        run.Click(new Vector2(640, 360));
+        // The same scene again, from a new seed: a new layout.
+        Assert.True(run.host.StepUntil(() => SceneManager.GetActiveScene().buildIndex == here && run.host.Find("LevelGenerator") is { } g
+            && g.GetComponent<LvlGenScript>()!.seed is > 0 and not 31, 300));
+        run.host.Step(2);
+        Assert.NotEqual(layout, string.Join(" ", Generator(run.host).pieces.Select(t => t.name)));
+    }
+
+    [Fact]
     public void Over_many_seeds_every_piece_number_of_every_kind_comes_up()
     {
+        const int MaxSeeds = 400;
         using LevelHost level = Open(1);
         LvlGenScript gen = Generator(level);
         var seen = new HashSet<string>();
         var expected = new HashSet<string>();
         void Expect(string letter, int count) { for (int n = 1; n <= count; n++) expected.Add(letter + n); }
         Expect("S", gen.nrOfStartPieces); Expect("C", gen.nrOfConnectionPieces); Expect("P", gen.nrOfPieces); Expect("E", gen.nrOfEndPieces);
-        for (int seed = 1; seed <= 40; seed++)
+        // Three main pieces a level out of dozens: it takes a few hundred seeds to draw every one.
+        for (int seed = 1; seed <= MaxSeeds && !seen.IsSupersetOf(expected); seed++)
         {
             LvlGenScript.requestedSeed = seed;
             level.host.LoadScene(Scene);

@@ -121,6 +121,48 @@ public class KeyAndPadPlayTests
             Assert.True(Vector2.Distance(padded, bot.feet) < 0.02f, $"the pad landed at {padded}, the mouse at {bot.feet}");
         }
     }
+
+    /// <summary>Where the pad's fire finger went down, each frame it did.</summary>
+    sealed class PadTapWatcher : Behaviour
+    {
+        public readonly List<Vector2> taps = new();
+        protected internal override void Update()
+        {
+            Touch t = RootScript.GetTouchByFingerID(KeyAndPadPlay.PadFireFingerId);
+            if (t.fingerId >= 0 && t.phase == TouchPhase.Began) taps.Add(t.position);
+        }
+    }
+
+    [Fact]
+    public void The_right_stick_points_a_crosshair_round_the_player_and_each_pull_of_the_trigger_taps_there()
+    {
+        (LevelHost level, LevelBot _) = AtStart(invert: false);
+        using (level)
+        {
+            InputState input = level.host.input;
+            KeyAndPadPlay play = level.host.engine.GetSystem<KeyAndPadPlay>();
+            var watcher = new GameObject("PadTapWatcher").AddComponent<PadTapWatcher>();
+            void Frame(Vector2 stick, float trigger)
+            {
+                input.PadRightStick(stick);
+                input.PadTrigger(trigger);
+                level.host.Step();
+            }
+
+            Frame(Vector2.Zero, 1f);                   // a pull with the stick at rest fires nowhere
+            Frame(Vector2.Zero, 0f);
+            Assert.Empty(watcher.taps);
+            Frame(new Vector2(1f, 0f), 0f);
+            Assert.True(play.padAiming);
+            Vector2 player = RootScript.rootInstance!.mainCamera!.WorldToScreenPoint(RootScript.thePlayer!.position).XY();
+            Assert.Equal(player.X + KeyAndPadPlay.PadAimReach * input.screenHeight, play.padAimPixel.X, 1f);
+            for (int i = 0; i < 5; i++) Frame(new Vector2(1f, 0f), 1f);   // held: one shot
+            Assert.Equal(play.padAimPixel, Assert.Single(watcher.taps));
+            Frame(new Vector2(1f, 0f), 0.2f);
+            Frame(new Vector2(1f, 0f), 0.9f);
+            Assert.Equal(2, watcher.taps.Count);
+        }
+    }
 }
 
 public class FireKeyTests

@@ -44,6 +44,17 @@ public class SettingsTests
     [InlineData("gameMode", 1, "useHealthPoints", 0)]
     [InlineData("gameMode", 0, "useHealthPoints", 1)]
     [InlineData("gameMode", 5, "useHealthPoints", 0)]
+    [InlineData("shakeStrength", 50, "shake", 50)]
+    [InlineData("shakeStrength", 60, "shake", 50)]
+    [InlineData("shakeStrength", 130, "shake", 100)]
+    [InlineData("shakeStrength", -5, "shake", 0)]
+    [InlineData("reducedFlashes", 3, "reducedFlashes", 1)]
+    [InlineData("textSize", 2, "textSize", 2)]
+    [InlineData("textSize", 7, "textSize", 2)]
+    [InlineData("textSize", -1, "textSize", 0)]
+    [InlineData("markerShapes", 1, "markerShapes", 1)]
+    [InlineData("aimRelease", 2, "aimRelease", 2)]
+    [InlineData("aimRelease", 9, "aimRelease", 0)]     // a newer version's choice plays as the standard one
     public void Stored_settings_are_read_in_range(string key, int stored, string field, int expected)
     {
         using var run = new ProgressHost();
@@ -57,6 +68,11 @@ public class SettingsTests
             "bloodEnabled" => RootScript.bloodEnabled,
             "invertDrag" => RootScript.invertDrag ? 1 : 0,
             "useHealthPoints" => RootScript.useHealthPoints ? 1 : 0,
+            "shake" => Accessibility.shakePercent,
+            "reducedFlashes" => Accessibility.reducedFlashes ? 1 : 0,
+            "textSize" => Accessibility.textSize,
+            "markerShapes" => Accessibility.markerShapes ? 1 : 0,
+            "aimRelease" => (int)Accessibility.aimRelease,
             _ => throw new ArgumentException(field),
         };
         Assert.Equal(expected, actual);

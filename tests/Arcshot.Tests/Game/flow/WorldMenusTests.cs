@@ -43,6 +43,59 @@ public sealed class WorldMenusTests : IDisposable
         return s;
     }
 
+    static void Key(HeadlessHost host, KeyCode key)
+    {
+        host.input.KeyDown(key);
+        host.Step();
+        host.input.KeyUp(key);
+        host.Step();
+    }
+
+    [Fact]
+    public void The_controls_screen_binds_the_next_key_into_the_store_and_escape_gives_up_the_wait_without_closing()
+    {
+        OpenSettings();
+        const string controls = Settings + "/ControlsOptions";
+        MenuHelpers.ClickButton(run.host, Settings + "/Background/ControlsRow");
+        var panel = MenuHelpers.Obj(run.host, controls).GetComponent<ControlsPanelScript>()!;
+        Assert.True(panel.gameObject.activeSelf);
+        PlayBindings bindings = run.host.engine.GetSystem<KeyAndPadPlay>().bindings;
+        string jump = controls + "/Panel/List/Row" + (int)PlayAction.Launch;
+
+        MenuHelpers.ClickButton(run.host, jump + "/Key2");
+        Assert.Equal("…", panel.cells[(int)PlayAction.Launch, 1]!.text);
+        Key(run.host, KeyCode.L);
+        Assert.Equal(KeyCode.L, bindings.secondary[(int)PlayAction.Launch]);
+        Assert.Equal((int)KeyCode.L, PlayerPrefs.GetInt("bind.Launch.key2", -2));
+        Assert.Equal("L", panel.cells[(int)PlayAction.Launch, 1]!.text);
+
+        // Escape gives up the wait and leaves the key and the screen as they were.
+        MenuHelpers.ClickButton(run.host, jump + "/Key");
+        Key(run.host, KeyCode.Escape);
+        Assert.Equal(KeyCode.Space, bindings.primary[(int)PlayAction.Launch]);
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Equal(-1, panel.listeningAction);
+
+        // Backspace clears a cell; the pad cell takes the next pad button.
+        MenuHelpers.ClickButton(run.host, jump + "/Key2");
+        Key(run.host, KeyCode.Backspace);
+        Assert.Equal(KeyCode.None, bindings.secondary[(int)PlayAction.Launch]);
+        MenuHelpers.ClickButton(run.host, controls + "/Panel/List/Row" + (int)PlayAction.FireLeft + "/Pad");
+        run.host.input.PadButtonState(PadButton.West, true);
+        run.host.Step();
+        run.host.input.PadButtonState(PadButton.West, false);
+        run.host.Step();
+        Assert.Equal(PadButton.West, bindings.pad[(int)PlayAction.FireLeft]);
+
+        MenuHelpers.ClickButton(run.host, controls + "/Panel/Defaults");
+        Assert.Equal(PadButton.LeftShoulder, bindings.pad[(int)PlayAction.FireLeft]);
+        Assert.False(PlayerPrefs.HasKey("bind.FireLeft.pad"));
+
+        // With no wait, Escape is the back button again.
+        Key(run.host, KeyCode.Escape);
+        Assert.False(panel.gameObject.activeSelf);
+    }
+
     static float[] Alphas(Image?[] bars) => bars.Select(b => b!.color.a).ToArray();
 
     [Fact]

@@ -22,6 +22,21 @@ public class BotRunTests(ITestOutputHelper output)
             "armoury",      // weapon pickups
             "level6",       // the storm gauntlet
             "heights_end",  // the district's finale, ending on a gate the captain's fall opens
+            "oldtown3",     // the wash yards: ropes over the drops, gunmen shot from them
+            "oldtown4",     // the clock-tower quarter: cables down over the roofs, a sign, a rope into a cable
+            "oldtown5",     // the canal mill: hoists that sink under the player and raise their gates, a sinking platform over the canal
+            "oldtown6",     // the tannery: belts, a flip trick on the board, the hoist down to the dye house
+            "oldtown7",     // the night market: barbed wire, and frying pans sending shots up to the cooks
+            "oldtown8",     // the warehouse wharf: pontoons shot out into the basins, the belt that tips him in
+            "story2",       // the grand square: the truck passes, the story talked through to the door
+            "null3",        // the marshalling yard: pads over the tracks, the second one opening the gate
+            "null4",        // the foundry: rockets ridden over the casting pits, the rig reloading between shots
+            "null5",        // the gang's armoury: the rifle and the bazooka among canisters and blast walls
+            "null6",        // the cold store: camera zones over spawn doors, a countdown switch's freezer door
+            "null7",        // the cable cranes: rope, zipline, board and grind rail, roll table, with gunmen along them
+            "null8",        // the sorting plant: weighed platform, sorting belt, countdown door, a cart shot out over the pit
+            "null9",        // District Null's last gauntlet: a door behind, a canister ahead, a table ride, a delayed door
+            "story3",       // District Null's story walk: the truck's yard seen from the gantry, Zorbo's goodbye
         ];
         var data = new TheoryData<string, PlayMode>();
         foreach (string level in levels)

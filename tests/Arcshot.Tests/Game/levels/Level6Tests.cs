@@ -67,7 +67,7 @@ public class Level6Tests
         string content = Path.Combine(Path.GetTempPath(), "arcshot-tests", "lvl6-" + Guid.NewGuid().ToString("N"));
         CopyDirectory(ContentPaths.FindContentRoot(), content);
         var scenes = new List<string> { "scenes/world.yaml" };
-        for (int i = 1; i <= 7; i++) scenes.Add(i == 6 ? Scene : "scenes/placeholder_level.yaml");
+        for (int i = 1; i <= 7; i++) scenes.Add(i == 6 ? Scene : "scenes/level1.yaml");
         File.WriteAllText(Path.Combine(content, "build.yaml"), "scenes:\n" + string.Concat(scenes.Select(s => $"  - {s}\n")));
         RootScript.ResetStatics();
         try

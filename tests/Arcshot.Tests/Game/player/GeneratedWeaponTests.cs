@@ -57,6 +57,32 @@ public class GeneratedWeaponTests
         Assert.False(HudWeaponScript.instance!.gameObject.activeSelf);
     }
 
+    static int GunsIn(Transform? hand)
+    {
+        int n = 0;
+        for (int i = 0; i < hand!.childCount; i++)
+            if (hand.GetChild(i).name == WepGenScript.WeaponName) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(true, 2)]    // a pickup's uzis take the generated pair's place
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]    // a new generated gun replaces the last one
+    [InlineData(false, 0)]
+    public void A_new_weapon_takes_the_generated_guns_out_of_the_hands(bool akimbo, int fixedWeapon)
+    {
+        using var range = new RangeLevel();
+        WepGenScript.akimbo = akimbo;
+        range.player.ChangeToGeneratedWeapon(1, 1, 1, 1);
+        Assert.Equal(akimbo ? 1 : 0, GunsIn(range.player.handL));
+        if (fixedWeapon > 0) range.player.ChangeWeapon(fixedWeapon);
+        else range.player.ChangeToGeneratedWeapon(2, 2, 2, 2);
+        int expected = fixedWeapon > 0 ? 0 : 1;
+        Assert.Equal(expected, GunsIn(range.player.handR));
+        Assert.Equal(fixedWeapon > 0 || !akimbo ? 0 : 1, GunsIn(range.player.handL));
+    }
+
     [Fact]
     public void Every_figure_reaches_both_ends_of_its_range()
     {

@@ -54,6 +54,7 @@ public class PickupTests
 
         Collect(range, Pickup(range, "PickupUzis"));
         Assert.True(hud.gameObject.activeSelf);
+        Assert.Equal(hud.weaponIcons[1], hud.iconImage!.sprite);
         Assert.True(hud.b[59]!.gameObject.activeSelf && !hud.b[60]!.gameObject.activeSelf);
         range.Tap(new Vector3(-3f, 8f, 0f));
         range.host.Step(12);
@@ -68,5 +69,17 @@ public class PickupTests
         Assert.False(bazooka.gameObject.activeSelf); // gone for good
         Assert.Equal(Color.white, hud.bImg[7]!.color);
         Assert.False(hud.b[8]!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_pickup_set_up_before_the_player_finds_his_hands_when_collected()
+    {
+        using var range = new RangeLevel();
+        PickupScript uzis = Pickup(range, "PickupUzis");
+        uzis.handL = uzis.handR = null;            // as if its set-up ran before the player had his hands
+        Collect(range, uzis);
+        Assert.Equal(2, range.player.weapon);
+        Assert.Same(range.player.handR, uzis.handR);
+        Assert.Same(range.player.handL, uzis.handL);
     }
 }

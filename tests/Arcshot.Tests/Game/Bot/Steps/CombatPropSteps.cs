@@ -9,12 +9,16 @@ namespace Arcshot.Tests.Game.Bot;
 /// <summary>What a combat prop shows once it has been used, and once it is broken.</summary>
 static class PropState
 {
+    /// <summary>An upward speed a kicked pan has and a resting one never reaches.</summary>
+    const float PanKick = 0.05f;
+
     /// <summary>The prop has reacted to a shot: swung, jumped, cracked, gone off, shattered, slid, lit.</summary>
     public static bool Struck(GameObject go, float startY, float startX)
     {
         if (!go.activeInHierarchy) return true;
         if (go.GetComponent<BulletBounceSignScript>() is { } sign) return sign.rotSpeed != 0f;
-        if (go.GetComponent<FryingpanScript>() is { } pan) return pan.speed.Y > 0f || go.transform.position.Y > startY + 0.3f;
+        // A pan on the floor sinks and bounces back by a hair every frame: only a real kick counts.
+        if (go.GetComponent<FryingpanScript>() is { } pan) return pan.speed.Y > PanKick || go.transform.position.Y > startY + 0.3f;
         if (go.GetComponent<CrateScript>() is { } crate) return crate.dead;
         if (go.GetComponent<PushObjectScript>() is { } block) return block.speed != 0f || go.transform.position.X != startX;
         if (go.GetComponent<TallCanisterScript>() is { } rocket) return rocket.hasBeenShot;

@@ -18,11 +18,12 @@ sealed class Exit(RouteArgs a) : IRouteStep
     public void Run(LevelBot bot)
     {
         ExitDoorScript door = EngineObject.FindObjectOfType<ExitDoorScript>() ?? throw new BotStepFailed("the level has no exit");
-        float at = x ?? door.transform.position.X + DoorwayX;
+        // A route's x counts from its origin; the doorway found on the exit is where it is.
+        float at = x is { } routeX ? bot.X(routeX) : door.transform.position.X + DoorwayX;
         for (int i = 0; i < MaxHops && !bot.finished; i++)
         {
             if (bot.shootWhatIsSeen) bot.ShootAllSeen();
-            bot.Aim(surface, bot.TopAt(surface, at));
+            bot.Aim(surface, new System.Numerics.Vector2(at, bot.BoundsOf(surface).max.Y));
             bot.Release();
             if (!bot.WaitUntil(() => bot.finished || bot.settled, LevelBot.HopSeconds))
                 throw new BotStepFailed($"the hop towards the exit did not settle; at {bot.feet}");

@@ -19,8 +19,8 @@ sealed class SwingRope(RouteArgs a) : IRouteStep
     {
         var r = bot.Require(rope).GetComponent<RopeScript>() ?? throw new BotStepFailed($"'{rope}' is no rope");
         // The upper length runs from the anchor to the hanging point; below that hangs the lower one.
-        string length = y >= r.swingPos.Y ? "Line1" : "Line2";
-        bot.Aim($"{rope}/{length}", new Vector2(x, y));
+        string length = bot.Y(y) >= r.swingPos.Y ? "Line1" : "Line2";
+        bot.Aim($"{rope}/{length}", new Vector2(bot.X(x), bot.Y(y)));
         bot.Release();
         if (!bot.WaitUntil(() => bot.player.isSwinging, GrabSeconds, look: false)) throw new BotStepFailed($"did not catch {rope}; at {bot.feet}");
         bot.Wait(seconds);
@@ -42,7 +42,7 @@ sealed class Zipline(RouteArgs a) : IRouteStep
     {
         var z = bot.Require(zipline).GetComponent<ZiplineScript>() ?? throw new BotStepFailed($"'{zipline}' is no zipline");
         Vector3 d = z.slideDir;
-        float along = MathF.Abs(d.X) > 1e-4f ? (x - z.startPos.X) / d.X : 0f;
+        float along = MathF.Abs(d.X) > 1e-4f ? (bot.X(x) - z.startPos.X) / d.X : 0f;
         bot.Aim($"{zipline}/LineCollision", (z.startPos + d * along).XY());
         bot.Release();
         PlayerScript p = bot.player;

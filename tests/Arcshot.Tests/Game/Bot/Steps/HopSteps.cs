@@ -68,10 +68,11 @@ sealed class Go(RouteArgs a) : HopStep(a.Text(0, "a surface"), Spot.OnTop(a, 1, 
 {
     const int MaxHops = 8;
     const float Near = 0.7f;
-    readonly float x = a.Number(1, "an x on the surface");
+    readonly float routeX = a.Number(1, "an x on the surface");
 
     public override void Run(LevelBot bot)
     {
+        float x = bot.X(routeX);
         for (int i = 0; i < MaxHops; i++)
         {
             if (bot.finished || (MathF.Abs(bot.feet.X - x) < Near && bot.OnTopOf(surface))) return;

@@ -42,7 +42,7 @@ sealed class Leap(RouteArgs a) : IRouteStep
         Transform target = bot.Require(wall).transform;
         float facing = leftFace ? -1f : 1f;
         MovingAim.HoldAndLetGo(bot, new Vector2(-facing * MathF.Abs(dx), dy),
-            p => p.landTransform == target && p.landNormal.X * facing > 0.9f && p.landPos.Y >= from && p.landPos.Y <= to,
+            p => p.landTransform == target && p.landNormal.X * facing > 0.9f && p.landPos.Y >= bot.Y(from) && p.landPos.Y <= bot.Y(to),
             $"on the {(leftFace ? "left" : "right")} face of {wall} between {from} and {to}");
         if (!bot.WaitUntilSettled() || !bot.player.wallSliding)
             throw new BotStepFailed($"did not cling to {wall}; at {bot.feet}");

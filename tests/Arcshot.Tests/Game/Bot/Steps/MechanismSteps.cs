@@ -29,7 +29,7 @@ sealed class WaitUntilLow(RouteArgs a) : IRouteStep
     public void Run(LevelBot bot)
     {
         Transform t = bot.Require(path).transform;
-        if (!bot.WaitUntil(() => t.position.Y <= y, limit))
+        if (!bot.WaitUntil(() => t.position.Y <= bot.Y(y), limit))
             throw new BotStepFailed($"{path} did not come down to y {y} within {limit} s; it is at {t.position.Y}");
     }
 }
@@ -46,7 +46,7 @@ sealed class RideUp(RouteArgs a) : IRouteStep
     {
         if (bot.shootWhatIsSeen) bot.ShootAllSeen();
         bot.Hop(prop, bot.TopOf(prop, 0.5f));
-        if (!bot.WaitUntil(() => bot.feet.Y >= y, limit))
+        if (!bot.WaitUntil(() => bot.feet.Y >= bot.Y(y), limit))
             throw new BotStepFailed($"riding {prop} did not reach y {y} within {limit} s; at {bot.feet}");
     }
 }

@@ -16,8 +16,8 @@ sealed class Ride(RouteArgs a) : IRouteStep
     {
         if (bot.shootWhatIsSeen) bot.ShootAllSeen();
         bot.Hop(prop, bot.TopOf(prop, 0.5f));
-        float dir = MathF.Sign(untilX - bot.feet.X);
-        if (!bot.WaitUntil(() => (bot.feet.X - untilX) * dir >= 0f, limit))
+        float to = bot.X(untilX), dir = MathF.Sign(to - bot.feet.X);
+        if (!bot.WaitUntil(() => (bot.feet.X - to) * dir >= 0f, limit))
             throw new BotStepFailed($"riding {prop} did not reach x {untilX} within {limit} s; at {bot.feet}");
     }
 }

@@ -214,4 +214,23 @@ public class DialogueTests
         Assert.False(voice.doSpeak);
         Assert.Equal(page.Length - 1, voice.voiceTimer);
     }
+
+    [Fact]
+    public void Each_speaker_keeps_his_own_pitch_on_the_same_page()
+    {
+        using LevelHost level = Playground();
+        VoiceController voice = VoiceController.instance!;
+        float PitchOn(string speaker)
+        {
+            AudioSource source = GameObject.Find($"HUD/Canvas/Dialogue/Voices/{speaker}")!.GetComponent<AudioSource>()!;
+            voice.Speak("Hold on tight.", source);
+            level.host.Step(3);
+            return voice.voiceTargetPitch;
+        }
+        float zorbo = PitchOn("Zorbo"), dax = PitchOn("Acrobat");
+        Assert.True(zorbo > dax + 0.3f, $"Zorbo {zorbo} should sit well above Dax {dax}");
+        // A voice with no tone of its own speaks with the controller's settings.
+        voice.Speak("Hold on tight.", null);
+        Assert.Equal(voice.voicePitchOffset, voice.speakingPitchOffset);
+    }
 }

@@ -65,6 +65,25 @@ public class RocketTests
     }
 
     [Fact]
+    public void A_player_standing_on_a_lit_rocket_is_carried_the_length_of_its_run()
+    {
+        using var r = new CombatRange();
+        GameObject go = FreeRocket(r, -6f, 4f, 8f);
+        TallCanisterScript rocket = Rocket(go);
+        r.HoldPlayer(go.transform.position + new Vector3(0f, 0.25f + 0.76f, 0f), 3);
+        r.host.Step(10);
+        Assert.Same(go.transform, r.player.groundTransform);
+        float startX = r.player.transform.position.X;
+        Bullet(go);
+        FlyToEnd(r, rocket);
+        r.host.Step(5);
+        Assert.Equal(startX + 8f, r.player.transform.position.X, 1);
+        Assert.Same(go.transform, r.player.groundTransform);
+        Assert.Equal(0f, rocket.timer);
+        Assert.True(go.activeSelf);
+    }
+
+    [Fact]
     public void A_rocket_launched_with_nobody_on_it_drops_its_collider_at_once_and_explodes_after_its_fuse()
     {
         using var r = new CombatRange();
