@@ -9,7 +9,9 @@ cd "$(dirname "$0")/.."
 out=docs/levels.png
 runs=docs/runs
 if [[ "${1:-}" == "--record" ]]; then
-  ARCSHOT_RUNS_DIR=$PWD/$runs dotnet test tests/Arcshot.Tests --filter "FullyQualifiedName~Game.levels&DisplayName~Regular" -nologo -v q
+  for share in tests/Levels tests/LevelRuns; do
+    ARCSHOT_RUNS_DIR=$PWD/$runs dotnet test $share --filter "DisplayName~Regular" -nologo -v q
+  done
 fi
 dotnet build src/Desktop -nologo -v q
 shots=$(mktemp -d)

@@ -77,8 +77,8 @@ public sealed class DesktopHost : IDisposable
         window = opened!;
         window.Show();
         if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
-        renderer = new RaylibRenderer(new RenderWorldReader());
-        ui = new UiDrawer(renderer.textureCache, fontsMade.GetAwaiter().GetResult());
+        renderer = new RaylibRenderer(new RenderWorldReader()) { instancing = !GlInfo.IsSoftware(window.renderer) };
+        ui = new UiDrawer(renderer.textureCache, renderer.plainColor, fontsMade.GetAwaiter().GetResult());
         AudioSystem sound = engine.GetSystem<AudioSystem>();
         audio = new RaylibAudio(sound.Mix, options.mixWithoutDevice);
         // Said before the first scene loads, so its music is made for listening (without a device it only moves on).

@@ -17,15 +17,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     readonly FrameScene scene = new();
     readonly ISceneReader reader;
-    // The lit shader's variants by [textured + 2 × flat + 4 × instanced], each compiled when a frame first needs it.
-    readonly LitShader?[] lit = new LitShader?[8];
-    const int Instanced = 4;
+    // The lit shader's variants by [textured + 2 × flat + 4 × unlit + 8 × instanced + 16 × fog + 64 × light
+    // layout], each compiled when a frame first needs it. The fog (none, or its kind + 1) and the light layout
+    // are the frame's, the same for every lit item; unlit variants take neither.
+    readonly Dictionary<int, LitShader> lit = new();
+    const int Unlit = 4, Instanced = 8, FogStep = 16, LayoutStep = 64;
     /// <summary>Opaque items alike in all but their place are drawn in one call from this many on.</summary>
     const int MinInstances = 2;
     Matrix4x4[] instanceMatrices = new Matrix4x4[64];
     readonly MeshCache meshes = new();
     readonly TextureCache textures = new();
     readonly SkyGradient sky = new();
+    readonly ColorShader colorShader = new();
+
+    /// <summary>Plain vertex colour, for shapes that sample no texture (shared with the UI drawer).</summary>
+    public ColorShader plainColor => colorShader;
 
     /// <summary>Textures by content name, shared with the UI drawer.</summary>
     public TextureCache textureCache => textures;
@@ -37,6 +43,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         this.reader = reader;
         material = Raylib.LoadMaterialDefault();
     }
+
+    /// <summary>
+    /// Items alike in all but their place go out in one instanced call. Off on a software rasteriser, where
+    /// the instanced path (a matrix buffer made and freed per call) rasterised slower than one draw per item.
+    /// </summary>
+    public bool instancing { get; set; } = true;
 
     public FrameScene lastFrame => scene;
     /// <summary>Mesh draw calls of the last frame (an instanced run is one), for the debug overlay.</summary>
@@ -68,17 +80,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Mirrored handedness reverses winding; shapes are drawn from both sides instead of guessing.
         Rlgl.DisableBackfaceCulling();
 
-        for (int v = 0; v < lit.Length; v++) lit[v]?.SetFrame(scene, camera);
-        currentCamera = camera;
+        // Variants take this camera's lights, look and eye when they first draw for it.
+        cameraStamp++;
+        lightLayout = LightLayout.Of(scene);
+        frameVariant = (scene.look.fog ? FogStep * ((int)scene.look.fogKind + 1) : 0) | LayoutStep * lightLayout.key;
         DrawItems(camera, transparent: false);
         // Behind everything opaque, before anything blended over it.
-        if (camera.clearSky) sky.Draw(camera, scene.look);
+        if (camera.clearSky) sky.Draw(camera, scene.look, colorShader);
+        colorShader.Begin();
         ImmediateGeometry.DrawLines(scene, camera);
         Rlgl.DrawRenderBatchActive();
+        ColorShader.End();
         Rlgl.DisableDepthMask();
         DrawItems(camera, transparent: true);
         Rlgl.EnableDepthMask();
+        colorShader.Begin();
         ImmediateGeometry.DrawParticles(scene, camera);
+        ColorShader.End();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -113,10 +131,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             ref readonly Mesh mesh = ref meshes.Get(item.mesh, out Matrix4x4 pivot);
             // Sorted by variant, material and mesh: items alike in all but their place stand together.
             int run = 1;
-            if (!transparent)
+            if (!transparent && instancing)
                 while (k + run < n && Alike(item, scene.items[(int)(sortKeys[k + run] & 0xFFFFFFFF)])) run++;
             bool instanced = run >= MinInstances;
-            LitShader shader = Lit(Variant(item) | (instanced ? Instanced : 0));
+            LitShader shader = Lit(Variant(item) | (instanced ? Instanced : 0) | (item.unlit ? 0 : frameVariant), camera);
             shader.SetObject(item);
             material.Shader = shader.shader;
             ref MaterialMap albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
@@ -143,14 +161,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
            && a.emission == b.emission && a.textureOffset == b.textureOffset && a.textureScale == b.textureScale
            && a.unlit == b.unlit && a.flatShaded == b.flatShaded && !b.transparent;
 
-    CameraView currentCamera;
+    int frameVariant, cameraStamp;
+    LightLayout lightLayout;
 
-    LitShader Lit(int variant)
+    LitShader Lit(int variant, in CameraView camera)
     {
-        if (lit[variant] is { } made) return made;
-        var l = new LitShader(textured: (variant & 1) != 0, flat: (variant & 2) != 0, instanced: (variant & Instanced) != 0);
-        l.SetFrame(scene, currentCamera);
-        return lit[variant] = l;
+        if (!lit.TryGetValue(variant, out LitShader? shader))
+        {
+            bool unlit = (variant & Unlit) != 0;
+            shader = new LitShader(textured: (variant & 1) != 0, flat: (variant & 2) != 0, instanced: (variant & Instanced) != 0,
+                unlit, fog: variant / FogStep % 4, unlit ? default : lightLayout);
+            lit[variant] = shader;
+        }
+        if (shader.frameStamp != cameraStamp)
+        {
+            shader.SetFrame(scene, camera);
+            shader.frameStamp = cameraStamp;
+        }
+        return shader;
     }
 
     // Shader variant, material, then mesh, then the item: one sort orders state changes and keeps the order stable.
@@ -158,11 +186,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         => (long)Variant(item) << 61 | (long)(item.material & 0x1FFF) << 48 | (long)(item.mesh & 0xFFFF) << 32 | (uint)index;
 
     /// <summary>
-    /// Which lit shader draws an item: the texture fetch only with a texture, and the screen-slope facets only
-    /// where the mesh's own normals are smoothed. A cube's normals already are its faces' normals.
+    /// Which lit shader draws an item: the texture fetch only with a texture, the screen-slope facets only
+    /// where the mesh's own normals are smoothed (a cube's normals already are its faces' normals), and an
+    /// unlit surface without any lighting or fog.
     /// </summary>
     static int Variant(in DrawItem item)
-        => (item.texture != 0 ? 1 : 0) | (item.flatShaded && item.mesh != (int)PrimitiveKind.Cube ? 2 : 0);
+        => item.unlit ? Unlit | (item.texture != 0 ? 1 : 0)
+            : (item.texture != 0 ? 1 : 0) | (item.flatShaded && item.mesh != (int)PrimitiveKind.Cube ? 2 : 0);
 
     // Blended surfaces go back to front; a positive float's bits sort like the float.
     static long FarthestFirst(in CameraView camera, in DrawItem item, int index)
@@ -199,8 +229,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // The material's shader is ours; unload only the maps raylib gave the default material.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
-        foreach (LitShader? l in lit) l?.Dispose();
-        sky.Dispose();
+        foreach (LitShader l in lit.Values) l.Dispose();
+        colorShader.Dispose();
     }
 }
 
@@ -209,3 +239,4 @@ public interface ISceneReader
 {
     void Read(GameEngine engine, FrameScene scene, MeshCache meshes, TextureCache textures, int width, int height);
 }
+

@@ -12,10 +12,10 @@ public sealed class UiDrawer : IDisposable
     public readonly FontSet fonts;
     readonly CanvasPainter painter;
 
-    public UiDrawer(Rendering.TextureCache textures, FontSet.Prepared? prepared = null)
+    public UiDrawer(Rendering.TextureCache textures, Rendering.ColorShader plainColor, FontSet.Prepared? prepared = null)
     {
         fonts = prepared is null ? new FontSet() : new FontSet(prepared);
-        painter = new CanvasPainter(fonts, textures);
+        painter = new CanvasPainter(fonts, textures, plainColor);
         TextMeasure.Provider = new FontTextMeasurer(fonts);
     }
 

@@ -53,6 +53,7 @@ public static class FrameBench
         var parts = new double[5][];
         for (int k = 0; k < parts.Length; k++) parts[k] = new double[Rounds * FramesPerRound];
         int partCount = 0;
+        double gameCpu = 0, bareCpu = 0;
         long bytes = 0;
         int meshes = 0;
         double resident;
@@ -69,7 +70,7 @@ public static class FrameBench
                 // Rounds stand at even steps through the run, so calm and busy stretches both count.
                 for (int target = (int)((long)length * r / Rounds); played < target; played++) host.TickOnly();
                 bool gameFirst = r % 2 == 0;
-                if (!gameFirst) bare[r] = Round(loop.Frame, frame);
+                if (!gameFirst) bare[r] = Round(loop.Frame, frame, ref bareCpu);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 game[r] = Round(() =>
                 {
@@ -77,12 +78,12 @@ public static class FrameBench
                     DesktopHost.FrameParts p = host.lastParts;
                     parts[0][partCount] = p.tick; parts[1][partCount] = p.audio; parts[2][partCount] = p.world;
                     parts[3][partCount] = p.ui; parts[4][partCount++] = p.present;
-                }, frame);
+                }, frame, ref gameCpu);
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 played += FramesPerRound;
                 loop.CopyFrom(host.raylibRenderer.lastFrame, host.raylibRenderer.meshCache);
                 meshes = Math.Max(meshes, loop.meshCount);
-                if (gameFirst) bare[r] = Round(loop.Frame, frame);
+                if (gameFirst) bare[r] = Round(loop.Frame, frame, ref bareCpu);
             }
             resident = ResidentMegabytes();
         }
@@ -90,18 +91,26 @@ public static class FrameBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame {level,-8} game {g,6:0.00} ms ({1000 / g,5:0} fps)   bare {b,6:0.00} ms   ratio {g / b,5:0.00}   up to {meshes} meshes   {bytes / (double)(Rounds * FramesPerRound),6:0.#} B/frame   {resident,4:0} MB resident"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame {level,-8} processor time per frame (all threads): game {gameCpu / Rounds:0.00} ms, bare {bareCpu / Rounds:0.00} ms, ratio {gameCpu / bareCpu:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame {level,-8} game frame medians: tick {Median(parts[0]):0.00} ms, audio {Median(parts[1]):0.00}, world {Median(parts[2]):0.00}, UI {Median(parts[3]):0.00}, present {Median(parts[4]):0.00}"));
     }
 
-    static double Round(Action frame, double[] times)
+    /// <summary>
+    /// The round's median frame. Its processor time per frame (every thread, the rasteriser's too) is added to
+    /// <paramref name="cpu"/>: on a machine shared with other work that figure moves less than the clock.
+    /// </summary>
+    static double Round(Action frame, double[] times, ref double cpu)
     {
         var clock = new Stopwatch();
+        TimeSpan used = Environment.CpuUsage.TotalTime;
         for (int i = 0; i < times.Length; i++)
         {
             clock.Restart();
             frame();
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
+        cpu += (Environment.CpuUsage.TotalTime - used).TotalMilliseconds / times.Length;
         return Median(times);
     }
 

@@ -5,7 +5,7 @@ namespace Arcshot.Desktop.Rendering;
 
 /// <summary>
 /// Lines and particles: camera-facing quads pushed into raylib's vertex batch, so a whole frame of them
-/// goes to the GPU in a few draw calls. Unlit; colours straight from the items.
+/// goes to the GPU in a few draw calls. Unlit; colours straight from the items (the caller sets the plain colour shader).
 /// </summary>
 static class ImmediateGeometry
 {

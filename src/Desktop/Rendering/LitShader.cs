@@ -7,41 +7,46 @@ namespace Arcshot.Desktop.Rendering;
 public sealed unsafe class LitShader : IDisposable
 {
     public readonly Shader shader;
-    readonly int emission, objectLights, unlit, textureOffset, textureScale, lightCount, lightPosition, lightDirection,
-        lightColor, ambientSky, ambientEquator, ambientGround, fogEnabled, fogColor, fogParams, viewPosition;
+    public readonly LightLayout layout;
+    readonly int emission, objectLights, textureOffset, textureScale, lightPosition, lightDirection,
+        lightColor, ambientSky, ambientEquator, ambientGround, fogColor, fogParams, viewPosition;
 
-    readonly Vector4[] positions = new Vector4[FrameScene.MaxLights];
-    readonly Vector4[] directions = new Vector4[FrameScene.MaxLights];
-    readonly Vector4[] colors = new Vector4[FrameScene.MaxLights];
-    readonly int[] masks = new int[FrameScene.MaxLights];
+    readonly Vector4[] positions, directions, colors;
+    readonly int[] masks;
 
     Vector3 lastEmission = new(float.NaN);
     Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
-    int lastLayer = -1, lastUnlit = -1, lightsInUse;
+    int lastLayer = -1;
     const float MinRange = 1e-4f;
 
-    public LitShader(bool textured = true, bool flat = false, bool instanced = false)
+    /// <summary>The camera this variant's frame values were last set for (see <see cref="SetFrame"/>).</summary>
+    public int frameStamp = -1;
+
+    /// <param name="fog">0 none, else the fog kind + 1 (linear, exponential, exponential squared).</param>
+    public LitShader(bool textured, bool flat, bool instanced, bool unlit, int fog, LightLayout layout)
     {
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Variant(LitShaderSource.Vertex, textured, flat, instanced),
-            LitShaderSource.Variant(LitShaderSource.Fragment, textured, flat, instanced));
+        this.layout = layout;
+        shader = Raylib.LoadShaderFromMemory(LitShaderSource.Variant(LitShaderSource.Vertex, textured, flat, instanced, unlit, fog, layout),
+            LitShaderSource.Variant(LitShaderSource.Fragment, textured, flat, instanced, unlit, fog, layout));
         if (!Raylib.IsShaderValid(shader)) throw new WindowException("the lit shader did not compile (OpenGL 3.3 is needed)");
         // Raylib finds mvp, matModel, colDiffuse and texture0 by their names; the rest are ours. There is no
         // matNormal: with it raylib would invert the model matrix on every draw.
         // Raylib's instanced draw feeds the per-instance matrices to the attribute its model slot names.
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        positions = new Vector4[layout.slots];
+        directions = new Vector4[layout.slots];
+        colors = new Vector4[layout.slots];
+        masks = new int[layout.slots];
         emission = Loc("emission");
         objectLights = Loc("objectLights");
-        unlit = Loc("unlit");
         textureOffset = Loc("textureOffset");
         textureScale = Loc("textureScale");
-        lightCount = Loc("lightCount");
         lightPosition = Loc("lightPosition");
         lightDirection = Loc("lightDirection");
         lightColor = Loc("lightColor");
         ambientSky = Loc("ambientSky");
         ambientEquator = Loc("ambientEquator");
         ambientGround = Loc("ambientGround");
-        fogEnabled = Loc("fogEnabled");
         fogColor = Loc("fogColor");
         fogParams = Loc("fogParams");
         viewPosition = Loc("viewPosition");
@@ -49,24 +54,27 @@ public sealed unsafe class LitShader : IDisposable
 
     int Loc(string name) => Raylib.GetShaderLocation(shader, name);
 
-    /// <summary>Per frame and camera: lights, ambient, fog and the eye.</summary>
+    /// <summary>Per frame and camera: lights, ambient, fog and the eye. The lights go to their kind's slots in the scene's order.</summary>
     public void SetFrame(FrameScene scene, in CameraView camera)
     {
         ref readonly SceneLook look = ref scene.look;
-        int n = scene.lightCount;
-        for (int i = 0; i < n; i++)
+        Array.Clear(colors);
+        Array.Clear(masks);
+        int directional = 0, point = layout.directional, spot = layout.directional + layout.point;
+        // An unlit variant has no slots; a lit one was made for this frame's layout.
+        for (int i = 0; i < scene.lightCount && layout.slots > 0; i++)
         {
             ref readonly LightItem l = ref scene.lights[i];
-            positions[i] = new Vector4(l.position, (float)l.kind);
+            ref int slot = ref l.kind == LightKind.Directional ? ref directional : ref l.kind == LightKind.Point ? ref point : ref spot;
+            positions[slot] = new Vector4(l.position, 0f);
             float range = MathF.Max(l.range, MinRange);
-            directions[i] = new Vector4(l.direction, 1f / (range * range));
-            colors[i] = new Vector4(l.color, MathF.Cos(l.spotAngle * 0.5f * MathF.PI / 180f));
-            masks[i] = l.cullingMask;
+            directions[slot] = new Vector4(l.direction, 1f / (range * range));
+            colors[slot] = new Vector4(l.color, MathF.Cos(l.spotAngle * 0.5f * MathF.PI / 180f));
+            masks[slot++] = l.cullingMask;
         }
-        SetInt(lightCount, n);
-        this.lightsInUse = n;
         // The lights may differ from the last camera's: the next object sends its layer's set again.
         lastLayer = -1;
+        int n = layout.slots;
         if (n > 0)
         {
             fixed (Vector4* p = positions) Raylib.SetShaderValueV(shader, lightPosition, p, ShaderUniformDataType.Vec4, n);
@@ -76,9 +84,8 @@ public sealed unsafe class LitShader : IDisposable
         SetVec3(ambientSky, look.ambientSky);
         SetVec3(ambientEquator, look.ambientEquator);
         SetVec3(ambientGround, look.ambientGround);
-        SetInt(fogEnabled, look.fog ? 1 : 0);
         SetVec3(fogColor, look.fogColor);
-        Vector4 fog = new(look.fogStart, look.fogEnd, look.fogDensity, (float)look.fogKind);
+        Vector4 fog = new(look.fogStart, look.fogEnd, look.fogDensity, 0f);
         Raylib.SetShaderValue(shader, fogParams, &fog, ShaderUniformDataType.Vec4);
         SetVec3(viewPosition, camera.position);
     }
@@ -90,11 +97,9 @@ public sealed unsafe class LitShader : IDisposable
         {
             lastLayer = item.layer;
             int reach = 0;
-            for (int i = 0; i < lightsInUse; i++) reach |= ((masks[i] >> item.layer) & 1) << i;
+            for (int i = 0; i < masks.Length; i++) reach |= ((masks[i] >> item.layer) & 1) << i;
             SetInt(objectLights, reach);
         }
-        int u = item.unlit ? 1 : 0;
-        if (u != lastUnlit) { lastUnlit = u; SetInt(unlit, u); }
         if (item.textureScale != lastScale)
         {
             lastScale = item.textureScale;

@@ -7,13 +7,21 @@ namespace Arcshot.Desktop.Rendering;
 /// FLAT takes the face normal from screen-space slopes (meshes whose own normals are smoothed). Normals are
 /// turned by the model matrix's cofactors, so no matrix is inverted per draw. INSTANCED takes the model
 /// matrix per instance (items sharing mesh and material drawn in one call; mvp is then view × projection).
+/// UNLIT is the flat colour alone, and FOG (1 linear, 2 exponential, 3 exponential squared) the scene's fog.
+/// A software rasteriser runs every side of a branch, so what a surface does not need is left out of its
+/// variant. The lights come in slots by kind (directional, point, spot), and the number of slots of each
+/// kind is compiled in (<see cref="LightLayout"/>): loops with a fixed count are unrolled, and each light's
+/// uniforms are read at a fixed place. A loop to a uniform count made the rasteriser fetch every light's
+/// values per pixel, which cost more than the rest of the frame.
 /// </summary>
 static class LitShaderSource
 {
     /// <summary>The source of one variant.</summary>
-    public static string Variant(string body, bool textured, bool flat, bool instanced)
+    public static string Variant(string body, bool textured, bool flat, bool instanced, bool unlit, int fog, LightLayout lights)
         => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (flat ? "#define FLAT\n" : "")
-           + (instanced ? "#define INSTANCED\n" : "") + body;
+           + (instanced ? "#define INSTANCED\n" : "") + (unlit ? "#define UNLIT\n" : "") + $"#define FOG {fog}\n"
+           + $"#define DIRECTIONAL_SLOTS {lights.directional}\n#define POINT_SLOTS {lights.point}\n#define SPOT_SLOTS {lights.spot}\n"
+           + body;
 
     public const string Vertex =
         """
@@ -60,7 +68,9 @@ static class LitShaderSource
 
     public const string Fragment =
         """
-        #define MAX_LIGHTS 16
+        #define SLOTS (DIRECTIONAL_SLOTS + POINT_SLOTS + SPOT_SLOTS)
+        #define FIRST_POINT DIRECTIONAL_SLOTS
+        #define FIRST_SPOT (DIRECTIONAL_SLOTS + POINT_SLOTS)
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -68,20 +78,31 @@ static class LitShaderSource
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int objectLights;                 // bit i: light i reaches this object's layer
-        uniform int unlit;
-        uniform int lightCount;
-        uniform vec4 lightPosition[MAX_LIGHTS];   // xyz position, w kind
-        uniform vec4 lightDirection[MAX_LIGHTS];  // xyz travel direction, w 1 / range squared
-        uniform vec4 lightColor[MAX_LIGHTS];      // rgb colour x intensity, a cosine of the half cone
+        uniform int objectLights;                 // bit i: the light in slot i reaches this object's layer
+        #if SLOTS > 0
+        uniform vec4 lightPosition[SLOTS];        // xyz position
+        uniform vec4 lightDirection[SLOTS];       // xyz travel direction, w 1 / range squared
+        uniform vec4 lightColor[SLOTS];           // rgb colour x intensity, a cosine of the half cone
+        #endif
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
-        uniform int fogEnabled;
         uniform vec3 fogColor;
-        uniform vec4 fogParams;   // start, end, density, kind (0 linear, 1 exp, 2 exp squared)
+        uniform vec4 fogParams;   // start, end, density
         uniform vec3 viewPosition;
         out vec4 finalColor;
+
+        #if POINT_SLOTS + SPOT_SLOTS > 0
+        // A point or spot light's reach at this fragment, before the cone: the direction to it and the falloff.
+        float Falloff(int i, out vec3 l)
+        {
+            vec3 d = lightPosition[i].xyz - fragPosition;
+            float dd = dot(d, d);
+            l = d * inversesqrt(max(dd, 1e-8));
+            float r = clamp(1.0 - dd * lightDirection[i].w, 0.0, 1.0);
+            return r * r;
+        }
+        #endif
 
         void main()
         {
@@ -90,7 +111,9 @@ static class LitShaderSource
         #else
             vec4 albedo = colDiffuse * fragColor;
         #endif
-            if (unlit == 1) { finalColor = albedo; return; }
+        #ifdef UNLIT
+            finalColor = albedo;
+        #else
             vec3 toView = viewPosition - fragPosition;
         #ifdef FLAT
             // One normal per face from the screen-space slope: crisp facets on any mesh.
@@ -102,36 +125,42 @@ static class LitShaderSource
 
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
+        #if DIRECTIONAL_SLOTS > 0
+            for (int i = 0; i < FIRST_POINT; i++)
+                if ((objectLights & (1 << i)) != 0) light += lightColor[i].rgb * max(dot(n, -lightDirection[i].xyz), 0.0);
+        #endif
+        #if POINT_SLOTS > 0
+            for (int i = FIRST_POINT; i < FIRST_SPOT; i++)
             {
                 if ((objectLights & (1 << i)) == 0) continue;
-                vec4 p = lightPosition[i];
-                vec4 dir = lightDirection[i];
-                if (p.w < 0.5) { light += lightColor[i].rgb * max(dot(n, -dir.xyz), 0.0); continue; }
-                vec3 d = p.xyz - fragPosition;
-                float dd = dot(d, d);
-                vec3 l = d * inversesqrt(max(dd, 1e-8));
-                float r = clamp(1.0 - dd * dir.w, 0.0, 1.0);
-                float attenuation = r * r;
-                if (p.w > 1.5)
-                {
-                    float cosOuter = lightColor[i].a;
-                    float cosInner = mix(cosOuter, 1.0, 0.25);
-                    attenuation *= smoothstep(cosOuter, cosInner, dot(-l, dir.xyz));
-                }
+                vec3 l;
+                float attenuation = Falloff(i, l);
                 light += lightColor[i].rgb * max(dot(n, l), 0.0) * attenuation;
             }
-            vec3 color = albedo.rgb * light + emission;
-            if (fogEnabled == 1)
+        #endif
+        #if SPOT_SLOTS > 0
+            for (int i = FIRST_SPOT; i < SLOTS; i++)
             {
-                float d = length(toView);
-                float f;
-                if (fogParams.w < 0.5) f = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-                else if (fogParams.w < 1.5) f = 1.0 - exp(-fogParams.z * d);
-                else f = 1.0 - exp(-pow(fogParams.z * d, 2.0));
-                color = mix(color, fogColor, f);
+                if ((objectLights & (1 << i)) == 0) continue;
+                vec3 l;
+                float attenuation = Falloff(i, l);
+                float cosOuter = lightColor[i].a;
+                float cosInner = mix(cosOuter, 1.0, 0.25);
+                attenuation *= smoothstep(cosOuter, cosInner, dot(-l, lightDirection[i].xyz));
+                light += lightColor[i].rgb * max(dot(n, l), 0.0) * attenuation;
             }
+        #endif
+            vec3 color = albedo.rgb * light + emission;
+        #if FOG == 1
+            float f = clamp((length(toView) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            color = mix(color, fogColor, f);
+        #elif FOG == 2
+            color = mix(color, fogColor, 1.0 - exp(-fogParams.z * length(toView)));
+        #elif FOG == 3
+            color = mix(color, fogColor, 1.0 - exp(-pow(fogParams.z * length(toView), 2.0)));
+        #endif
             finalColor = vec4(color, albedo.a);
+        #endif
         }
         """;
 }

@@ -6,94 +6,80 @@ namespace Arcshot.Desktop.Rendering;
 
 /// <summary>
 /// The sky behind a camera: bottom colour below the horizon, top colour above, the horizon colour between.
-/// Each pixel gets the colour of the elevation the camera looks along there, so tilting the view moves the
-/// horizon like a real sky; the sharpness thins the horizon band. One quad over the viewport at the far
-/// plane, drawn after the opaque meshes with the depth test on: only pixels nothing covers pay for it.
+/// Each row gets the colour of the elevation the camera looks along there, so tilting the view moves the
+/// horizon like a real sky; the sharpness thins the horizon band. The elevation depends only on the row,
+/// so the sky is a stack of thin strips over the viewport, coloured at their edges (one edge exactly on
+/// the horizon) and drawn in plain vertex colour at the far plane after the opaque meshes, with the depth
+/// test on: only pixels nothing covers pay for it, and they pay no more than a flat fill.
 /// </summary>
-sealed unsafe class SkyGradient : IDisposable
+sealed class SkyGradient
 {
     /// <summary>Just inside the far plane, so the depth test lets the sky through where nothing was drawn.</summary>
     const float FarDepth = 0.999999f;
+    /// <summary>Strips over the viewport's height: 5 pixels each at 720, finer than a gradient's steps show.</summary>
+    const int Strips = 144;
 
-    readonly Shader shader;
-    readonly int top, horizon, bottom, exponent, forward, up, tanHalf;
+    readonly float[] edges = new float[Strips + 2];
 
-    public SkyGradient()
-    {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new WindowException("the sky shader did not compile (OpenGL 3.3 is needed)");
-        top = Raylib.GetShaderLocation(shader, "skyTop");
-        horizon = Raylib.GetShaderLocation(shader, "skyHorizon");
-        bottom = Raylib.GetShaderLocation(shader, "skyBottom");
-        exponent = Raylib.GetShaderLocation(shader, "exponent");
-        forward = Raylib.GetShaderLocation(shader, "cameraForward");
-        up = Raylib.GetShaderLocation(shader, "cameraUp");
-        tanHalf = Raylib.GetShaderLocation(shader, "tanHalf");
-    }
-
-    /// <summary>Fills the camera's viewport (already set) where the depth buffer is still clear.</summary>
-    public void Draw(in CameraView camera, in SceneLook look)
+    /// <summary>Fills the camera's viewport (already set, with depth test) where the depth buffer is still clear.</summary>
+    public void Draw(in CameraView camera, in SceneLook look, ColorShader color)
     {
         Rlgl.DrawRenderBatchActive();
-        float t = camera.orthographic ? 0f : MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
-        float e = 1f / MathF.Max(look.skySharpness, 0.01f);
-        Vector3 f = camera.forward, u = camera.up, a = look.skyTop, h = look.skyHorizon, b = look.skyBottom;
-        Raylib.SetShaderValue(shader, top, &a, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, horizon, &h, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, bottom, &b, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, exponent, &e, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, forward, &f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, up, &u, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, tanHalf, &t, ShaderUniformDataType.Float);
+        float tanHalf = camera.orthographic ? 0f : MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
+        float exponent = 1f / MathF.Max(look.skySharpness, 0.01f);
+        int n = Edges(camera, tanHalf);
+        // The strips are given in clip space: the camera's matrices are put back after.
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(shader);
+        color.Begin();
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, 1f, FarDepth);
-        Rlgl.Vertex3f(-1f, -1f, FarDepth);
-        Rlgl.Vertex3f(1f, -1f, FarDepth);
-        Rlgl.Vertex3f(1f, 1f, FarDepth);
+        Vector3 below = ColorAt(camera, look, tanHalf, exponent, edges[0]);
+        for (int i = 1; i < n; i++)
+        {
+            Vector3 above = ColorAt(camera, look, tanHalf, exponent, edges[i]);
+            Rlgl.Color4f(above.X, above.Y, above.Z, 1f);
+            Rlgl.Vertex3f(-1f, edges[i], FarDepth);
+            Rlgl.Color4f(below.X, below.Y, below.Z, 1f);
+            Rlgl.Vertex3f(-1f, edges[i - 1], FarDepth);
+            Rlgl.Vertex3f(1f, edges[i - 1], FarDepth);
+            Rlgl.Color4f(above.X, above.Y, above.Z, 1f);
+            Rlgl.Vertex3f(1f, edges[i], FarDepth);
+            below = above;
+        }
         Rlgl.End();
-        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        ColorShader.End();
         Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
-
-    // The quad is given in clip space: the matrices raylib passes are not used.
-    const string Vertex =
-        """
-        #version 330
-        in vec3 vertexPosition;
-        out float viewY;
-        void main()
+    /// <summary>The strips' edges in clip-space y, bottom to top, with the horizon's row among them when it is in view.</summary>
+    int Edges(in CameraView camera, float tanHalf)
+    {
+        float rise = camera.up.Y * tanHalf;
+        float horizon = MathF.Abs(rise) > 1e-6f ? -camera.forward.Y / rise : float.NaN;
+        int n = 0;
+        for (int i = 0; i <= Strips; i++)
         {
-            viewY = vertexPosition.y;
-            gl_Position = vec4(vertexPosition, 1.0);
+            float y = -1f + 2f * i / Strips;
+            float previous = n > 0 ? edges[n - 1] : -2f;
+            if (horizon > previous && horizon < y && horizon > -1f) edges[n++] = horizon;
+            edges[n++] = y;
         }
-        """;
+        return n;
+    }
 
-    const string Fragment =
-        """
-        #version 330
-        in float viewY;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform float exponent;
-        uniform vec3 cameraForward;
-        uniform vec3 cameraUp;
-        uniform float tanHalf;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 ray = cameraForward + cameraUp * (viewY * tanHalf);
-            float elevation = clamp(ray.y / max(length(ray), 1e-6), -1.0, 1.0);
-            float t = pow(abs(elevation), exponent);
-            vec3 c = elevation >= 0.0 ? mix(skyHorizon, skyTop, t) : mix(skyHorizon, skyBottom, t);
-            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
-        }
-        """;
+    static Vector3 ColorAt(in CameraView camera, in SceneLook look, float tanHalf, float exponent, float viewY)
+    {
+        Vector3 ray = camera.forward + camera.up * (viewY * tanHalf);
+        float elevation = Math.Clamp(ray.Y / MathF.Max(ray.Length(), 1e-6f), -1f, 1f);
+        float t = MathF.Pow(MathF.Abs(elevation), exponent);
+        Vector3 c = elevation >= 0f ? Vector3.Lerp(look.skyHorizon, look.skyTop, t) : Vector3.Lerp(look.skyHorizon, look.skyBottom, t);
+        return Vector3.Clamp(c, Vector3.Zero, Vector3.One);
+    }
 }
 
 static class Colors

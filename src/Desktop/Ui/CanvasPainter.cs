@@ -11,16 +11,30 @@ namespace Arcshot.Desktop.Ui;
 /// Draws the UI model's canvases in their sorting order, each canvas's graphics back to front: images as
 /// flat shapes (filled by amount), labels run by run in their laid-out places, all in pixels the layout
 /// already scaled from the canvas's reference resolution. Group opacity is in each graphic's draw colour.
+/// Flat shapes go through the plain colour shader (no texture fetch per pixel), sprites and text through
+/// raylib's default; the shader changes only where a run of one kind ends.
 /// </summary>
 public sealed class CanvasPainter
 {
     readonly FontSet fonts;
     readonly Rendering.TextureCache textures;
+    readonly Rendering.ColorShader plainColor;
+    bool plain;
 
-    public CanvasPainter(FontSet fonts, Rendering.TextureCache textures)
+    public CanvasPainter(FontSet fonts, Rendering.TextureCache textures, Rendering.ColorShader plainColor)
     {
         this.fonts = fonts;
         this.textures = textures;
+        this.plainColor = plainColor;
+    }
+
+    /// <summary>The shader the next graphic needs: plain colour for a flat shape, the default for anything textured.</summary>
+    void Plain(bool wanted)
+    {
+        if (plain == wanted) return;
+        plain = wanted;
+        if (wanted) plainColor.Begin();
+        else Rendering.ColorShader.End();
     }
 
     public void Draw(GameEngine engine, int screenHeight)
@@ -43,15 +57,17 @@ public sealed class CanvasPainter
             }
         }
         DrawFocus(ui, screenHeight);
+        Plain(false);
     }
 
     static readonly Color FocusRing = new(255, 210, 63, 255);
     const float FocusRingWidth = 4f, FocusRingMargin = 6f;
 
     /// <summary>The ring round the button the keys or the pad have focused, over everything else.</summary>
-    static void DrawFocus(UISystem ui, int screenHeight)
+    void DrawFocus(UISystem ui, int screenHeight)
     {
         if (ui.visibleFocus?.GetComponent<RectTransform>() is not { } rt) return;
+        Plain(true);
         Rectangle box = ToWindow(rt.screenRect, screenHeight);
         box = new Rectangle(box.X - FocusRingMargin, box.Y - FocusRingMargin, box.Width + 2f * FocusRingMargin, box.Height + 2f * FocusRingMargin);
         float shorter = MathF.Max(1f, MathF.Min(box.Width, box.Height));
@@ -69,6 +85,7 @@ public sealed class CanvasPainter
         Rectangle box = ToWindow(rt.screenRect, screenHeight);
         if (image.sprite.Length > 0 && textures.GetTexture(engine.content, image.sprite) is { Id: not 0 } sprite)
         {
+            Plain(false);
             if (MathF.Abs(rt.screenRotation) > MinDrawnRotation && image.type != ImageType.Filled)
             {
                 DrawTurnedSprite(rt, sprite, color, screenHeight);
@@ -77,6 +94,7 @@ public sealed class CanvasPainter
             DrawSprite(image, sprite, textures.Bands(sprite.Id), box, color);
             return;
         }
+        Plain(true);
         if (image.shape == ImageShape.Ring)
         {
             DrawRing(image, box, color);
@@ -170,6 +188,7 @@ public sealed class CanvasPainter
 
     void DrawText(Text text, int screenHeight)
     {
+        Plain(false);
         RectTransform rt = text.rectTransform;
         Rect screen = rt.screenRect;
         Vector2 scale = rt.screenScale;

@@ -27,7 +27,7 @@ public class BotRunTests(ITestOutputHelper output)
             "oldtown5",     // the canal mill: hoists that sink under the player and raise their gates, a sinking platform over the canal
             "oldtown6",     // the tannery: belts, a flip trick on the board, the hoist down to the dye house
             "oldtown7",     // the night market: barbed wire, and frying pans sending shots up to the cooks
-            "oldtown8",     // the warehouse wharf: pontoons shot out into the basins, the belt that tips him in
+            "oldtown8",     // the warehouse wharf: pontoons shot out into the basins, a belt running back from the water
             "story2",       // the grand square: the truck passes, the story talked through to the door
             "null3",        // the marshalling yard: pads over the tracks, the second one opening the gate
             "null4",        // the foundry: rockets ridden over the casting pits, the rig reloading between shots

@@ -110,7 +110,8 @@ public class DistrictNullChainsTests
 
     /// <summary>
     /// The sorting pit cannot be jumped from the landing; shots push the cart out along its track to its stop
-    /// in the pit's middle and no further, and from the cart the dispatch floor is a hop away.
+    /// in the pit's middle and no further, and from the cart the dispatch floor is a hop away; none of the
+    /// guards beyond the strip curtain has seen the player by then.
     /// </summary>
     [Fact]
     public void The_sorting_plant_cart_shot_out_to_its_stop_is_the_only_way_over_the_pit()
@@ -118,14 +119,16 @@ public class DistrictNullChainsTests
         var (level, bot) = Open("null8");
         using (level)
         {
-            bot.Require("Enemies").SetActive(false);
+            // The porters of the bay and the deck are behind him by now.
+            foreach (string porter in (string[])["BayGuardA", "BayGuardB", "DeckGuardA", "DeckGuardB", "DeckGuardC"])
+                bot.Require($"Enemies/{porter}").SetActive(false);
             bot.Teleport(new Vector2(51.3f, -2.5f + StandingY));
             bot.Wait(0.5f);
             Assert.Throws<BotStepFailed>(() => bot.Aim("Level/DispatchFloor", bot.TopAt("Level/DispatchFloor", 64f)));
 
             Transform cart = bot.Require("Cart").transform;
             const float stopX = 57.3f;
-            bot.Run(Route.Parse("push Cart 57.2", "the cart pushed out"));
+            bot.Run(Route.Parse("push-block Cart 56.8", "the cart pushed out"));
             TapScript tap = cart.GetComponent<TapScript>()!;
             for (int shot = 0; shot < 3; shot++)
             {
@@ -135,8 +138,27 @@ public class DistrictNullChainsTests
             bot.Wait(1f);
             Assert.InRange(cart.position.X, 56.5f, stopX + 0.01f);
 
-            bot.Run(Route.Parse("hop Cart @0.5\nhop Level/DispatchFloor 64.5", "over the pit on the cart"));
+            bot.Run(Route.Parse("hop Cart @0.5\nhop Level/DispatchFloor 64\nwait 1", "over the pit on the cart"));
             Assert.True(bot.OnTopOf("Level/DispatchFloor"), $"not on the dispatch floor but at {bot.feet}");
+            Assert.DoesNotContain(level.root.enemyList, e => e.gameObject.activeInHierarchy && e.engagedWithPlayer);
         }
+    }
+
+    /// <summary>
+    /// Each chain runs on the game clock (the gauges' drain, the zones' framing, the ropes, rails and tables,
+    /// the sinking platform, the belt's throw, the cart's slide): the same route gets through it, doors and
+    /// all, at other frame rates.
+    /// </summary>
+    [Theory]
+    [InlineData("null6", 30)]
+    [InlineData("null6", 144)]
+    [InlineData("null7", 30)]
+    [InlineData("null7", 144)]
+    [InlineData("null8", 30)]
+    [InlineData("null8", 144)]
+    public void The_chain_holds_at_other_frame_rates(string scene, int fps)
+    {
+        RunResult run = LevelRun.PlayAndAssertReplays($"scenes/{scene}.yaml", $"Game/levels/routes/{scene}.route", PlayMode.Regular, fps);
+        Assert.Equal(run.enemies, run.kills);
     }
 }

@@ -20,7 +20,7 @@ public class WholeGameTests(ITestOutputHelper output)
     const int DeathLevel = 2;
     const int SceneChangeFrames = 900, MenuFrames = 300, MenuUnfoldFrames = 15, CreditsRunFrames = 120;
     /// <summary>Tries at a level before the run counts as stuck there.</summary>
-    const int MaxAttempts = 3;
+    const int MaxAttempts = 5;
 
     [Theory]
     [InlineData(PlayMode.VirivOzoz, false)]

@@ -1,0 +1,35 @@
+namespace Arcshot.Desktop.Rendering;
+
+/// <summary>
+/// How many light slots of each kind a lit shader variant is compiled with. A frame's count of each kind is
+/// rounded up to 0, 1, 2, 4, 8 or 16, so a light switched on or off seldom needs another variant; the spare
+/// slots stay dark (no colour, reaching no layer). At most 16 lights give at most 31 slots, within the
+/// shader's 32-bit reach mask.
+/// </summary>
+public readonly record struct LightLayout(int directional, int point, int spot)
+{
+    public int slots => directional + point + spot;
+
+    /// <summary>The layout for a frame's lights.</summary>
+    public static LightLayout Of(FrameScene scene)
+    {
+        int d = 0, p = 0, s = 0;
+        for (int i = 0; i < scene.lightCount; i++)
+        {
+            switch (scene.lights[i].kind)
+            {
+                case LightKind.Directional: d++; break;
+                case LightKind.Point: p++; break;
+                default: s++; break;
+            }
+        }
+        return new LightLayout(Slots(d), Slots(p), Slots(s));
+    }
+
+    /// <summary>A number 0..255 that tells layouts apart (each kind's slot count is 0 or a power of two up to 16).</summary>
+    public int key => Step(directional) | Step(point) << 3 | Step(spot) << 6;
+
+    static int Slots(int n) => n == 0 ? 0 : (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n);
+
+    static int Step(int slots) => slots == 0 ? 0 : System.Numerics.BitOperations.Log2((uint)slots) + 1;
+}
