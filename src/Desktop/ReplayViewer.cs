@@ -60,6 +60,8 @@ public sealed class ReplayViewer
         {
             engine.MakeCurrent();
             RunViewing.EndWatching(engine);
+            // The Escape that left is still down: the world scene must not see it as a fresh press (it quits there).
+            engine.input.KeyHeldFromBefore(KeyCode.Escape);
             run = null;
             title = keys = null;
             return 0;
