@@ -51,9 +51,12 @@ public sealed class SoakChecks
         if (++lifeFrames == SettleFrames)
         {
             lifeStartCount = count;
-            if (mostAtStart.TryGetValue(active.path, out int most) && count > most + StartSlack)
-                return $"{active.path} started with {count} objects, {count - most} more than at an earlier start ({most})";
-            mostAtStart[active.path] = Math.Max(most, count);
+            // A generated level is another layout with every new seed: only starts of one layout compare.
+            string layout = EngineObject.FindObjectOfType<Arcshot.Game.LvlGenScript>() is null
+                ? active.path : active.path + " seed " + Arcshot.Game.LvlGenScript.lastSeed;
+            if (mostAtStart.TryGetValue(layout, out int most) && count > most + StartSlack)
+                return $"{layout} started with {count} objects, {count - most} more than at an earlier start ({most})";
+            mostAtStart[layout] = Math.Max(most, count);
         }
         else if (lifeFrames > SettleFrames && count > lifeStartCount + LifeGrowthLimit)
             return $"{active.path} grew from {lifeStartCount} objects at its start to {count}";
