@@ -33,7 +33,7 @@ public sealed partial class UISystem
     {
         reachable.Clear();
         foreach (Button b in focusCandidates)
-            if (!reachable.Contains(b) && IsReachable(b)) reachable.Add(b);
+            if (IsReachable(b)) reachable.Add(b);
         return reachable;
     }
 

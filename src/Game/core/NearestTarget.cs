@@ -26,36 +26,31 @@ public static class NearestTarget
         {
             EnemyScript e = enemies[i];
             if (e is null || e.dead || !e.isActiveAndEnabled || e.tapScript is not { enabled: true } tap) continue;
-            Vector3 s = cam.WorldToScreenPoint(tap.TapCentre());
-            var p = new Vector2(s.X, s.Y);
-            if (!Touchable(root, s, p) || (p.X - from.X) * side <= 0f) continue;
-            float d = Vector2.DistanceSquared(p, from);
-            if (d < best) { best = d; pixel = p; }
+            Consider(root, cam, tap, from, side, ref best, ref pixel);
         }
         if (best < float.PositiveInfinity) return true;
-        return NearestProp(root, cam, from, side, out pixel);
-    }
-
-    /// <summary>In front of the camera, on the screen, and where a finger may touch.</summary>
-    static bool Touchable(RootScript root, Vector3 screen, Vector2 p)
-        => screen.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.width && p.Y <= Screen.height && root.pixelPosWithinSafeToTouchArea(p);
-
-    static bool NearestProp(RootScript root, Camera cam, Vector2 from, float side, out Vector2 pixel)
-    {
-        pixel = default;
-        float best = float.PositiveInfinity;
         List<TapScript> targets = root.allTapScripts;
         for (int i = 0; i < targets.Count; i++)
         {
             TapScript t = targets[i];
             // Enemies were looked at first; a target only bullets reach is no tap target.
             if (t is null || !t.isActiveAndEnabled || t.onlyDetectBullet || t.GetComponent<EnemyScript>() is not null) continue;
-            Vector3 s = cam.WorldToScreenPoint(t.TapCentre());
-            var p = new Vector2(s.X, s.Y);
-            if (!Touchable(root, s, p) || (p.X - from.X) * side <= 0f) continue;
-            float d = Vector2.DistanceSquared(p, from);
-            if (d < best) { best = d; pixel = p; }
+            Consider(root, cam, t, from, side, ref best, ref pixel);
         }
         return best < float.PositiveInfinity;
+    }
+
+    /// <summary>Takes the target's tap point if it is on that side, touchable, and nearer the player than the best so far.</summary>
+    static void Consider(RootScript root, Camera cam, TapScript target, Vector2 from, float side, ref float best, ref Vector2 pixel)
+    {
+        Vector3 s = cam.WorldToScreenPoint(target.TapCentre());
+        var p = new Vector2(s.X, s.Y);
+        // In front of the camera, on the screen, and where a finger may touch.
+        bool touchable = s.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.width && p.Y <= Screen.height && root.pixelPosWithinSafeToTouchArea(p);
+        if (!touchable || (p.X - from.X) * side <= 0f) return;
+        float d = Vector2.DistanceSquared(p, from);
+        if (d >= best) return;
+        best = d;
+        pixel = p;
     }
 }

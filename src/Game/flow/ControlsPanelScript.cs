@@ -17,6 +17,7 @@ namespace Arcshot.Game;
 public sealed class ControlsPanelScript : Behaviour
 {
     const int Slots = 3, PadSlot = 2;
+    static readonly string[] cellNames = ["Key", "Key2", "Pad"];
     static readonly string[] actionTerms = ["cAimUp", "cAimDown", "cAimLeft", "cAimRight", "cLaunch", "cFireLeft", "cFireRight"];
 
     public float rowSpacing = 52f;
@@ -50,7 +51,6 @@ public sealed class ControlsPanelScript : Behaviour
                 r.gameObject.name = "Row" + a;
                 if (r.GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = first - new Vector2(0f, rowSpacing * a);
                 names[a] = r.Find("Name")?.GetComponent<Text>();
-                string[] cellNames = ["Key", "Key2", "Pad"];
                 for (int s = 0; s < Slots; s++)
                 {
                     Transform? cell = r.Find(cellNames[s]);

@@ -66,12 +66,7 @@ public sealed partial class LevelBot
     {
         if (onKeys)
         {
-            host.input.KeyDown(KeyCode.Space);
-            recording.KeyDown(host.frame + 1, KeyCode.Space);
-            Step();
-            host.input.KeyUp(KeyCode.Space);
-            recording.KeyUp(host.frame + 1, KeyCode.Space);
-            for (int i = 1; i < framesAfter; i++) Step();
+            PressKey(KeyCode.Space, framesAfter);
             return;
         }
         MouseUp();

@@ -14,14 +14,25 @@ public sealed partial class LevelBot
 
     KeyAndPadPlay Keys => host.engine.GetSystem<KeyAndPadPlay>();
 
-    void PressKey(KeyCode key)
+    void KeyDown(KeyCode key)
     {
         host.input.KeyDown(key);
         recording.KeyDown(host.frame + 1, key);
-        Step();
+    }
+
+    void KeyUp(KeyCode key)
+    {
         host.input.KeyUp(key);
         recording.KeyUp(host.frame + 1, key);
+    }
+
+    /// <summary>A key down for one frame, then up, and <paramref name="framesAfter"/> frames in all.</summary>
+    void PressKey(KeyCode key, int framesAfter = 2)
+    {
+        KeyDown(key);
         Step();
+        KeyUp(key);
+        for (int i = 1; i < framesAfter; i++) Step();
     }
 
     /// <summary>
@@ -57,16 +68,8 @@ public sealed partial class LevelBot
     void Hold(ref KeyCode held, KeyCode want)
     {
         if (held == want) return;
-        if (held != KeyCode.None)
-        {
-            host.input.KeyUp(held);
-            recording.KeyUp(host.frame + 1, held);
-        }
-        if (want != KeyCode.None)
-        {
-            host.input.KeyDown(want);
-            recording.KeyDown(host.frame + 1, want);
-        }
+        if (held != KeyCode.None) KeyUp(held);
+        if (want != KeyCode.None) KeyDown(want);
         held = want;
     }
 
