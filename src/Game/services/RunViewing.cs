@@ -22,10 +22,12 @@ public static class RunViewing
 
     /// <summary>Looks up the best kept run of the running level in the mode played, off the frame loop (null: none).</summary>
     public static Task<RunReplay?> FindBestOfRunningLevel()
+        => FindBest(GameEngine.Require().ActiveScene.path, RunRecording.ModeName);
+
+    /// <summary>Looks up the best kept run of a level (its scene path) in a mode, off the frame loop (null: none).</summary>
+    public static Task<RunReplay?> FindBest(string level, string mode)
     {
-        GameEngine engine = GameEngine.Require();
-        string level = engine.ActiveScene.path, mode = RunRecording.ModeName;
-        RunReplayStore store = Store(engine);
+        RunReplayStore store = Store(GameEngine.Require());
         return level.Length == 0 ? Task.FromResult<RunReplay?>(null) : Task.Run(() => store.Best(level, mode));
     }
 
@@ -39,6 +41,7 @@ public static class RunViewing
     {
         label = null;
         if (run.RefusalFor(RunRecording.ContentHashOf(engine).GetAwaiter().GetResult()) is { } refusal) return refusal;
+        if (!KeptRuns.IsLevelOf(engine.content, run.level)) return $"This run is of a level this game does not have ({run.level}).";
         before = (RootScript.useHealthPoints, RootScript.health, RootScript.timer, engine.options.recordRuns);
         engine.options.recordRuns = false;
         watching = true;
