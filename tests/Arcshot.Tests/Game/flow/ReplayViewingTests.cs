@@ -68,6 +68,14 @@ public sealed class ReplayViewingTests : IDisposable
         return button.activeSelf;
     }
 
+    static void Key(HeadlessHost host, KeyCode key)
+    {
+        host.input.KeyDown(key);
+        host.Step();
+        host.input.KeyUp(key);
+        host.Step();
+    }
+
     [Fact]
     public void The_viewer_keys_pause_slow_down_speed_up_step_and_leave_for_the_world_scene()
     {
@@ -144,6 +152,16 @@ public sealed class ReplayViewingTests : IDisposable
         MenuHelpers.ClickButton(host, WatchButton);
         Assert.Equal(900, RunViewing.requested?.score);
         Assert.False(RootScript.doChangeLevel, "the press on the button also started the level under it");
+
+        // With keys (and so the pad): down from the strip comes to the button first, Enter presses it.
+        RunViewing.requested = null;
+        host.MouseMove(new System.Numerics.Vector2(5, 5));
+        host.Step();
+        Key(host, KeyCode.DownArrow);
+        Assert.Equal(WorldSceneScript.WatchButtonName, host.engine.GetSystem<UISystem>().visibleFocus?.gameObject.name);
+        Key(host, KeyCode.Return);
+        Assert.Equal(900, RunViewing.requested?.score);
+        Assert.False(RootScript.doChangeLevel);
     }
 
     [Fact]
