@@ -5,7 +5,7 @@ namespace Arcshot.Game;
 /// <summary>
 /// The hand-over between the game's "Watch best run" button and the window's viewer: the button asks for a
 /// level's best kept run, the host takes the request between frames and plays it in place of the player's
-/// input. While a run is watched nothing is recorded.
+/// input. While a run is watched nothing is recorded, and the player's progress, scores and achievements stay as they were.
 /// </summary>
 public static class RunViewing
 {
@@ -45,6 +45,8 @@ public static class RunViewing
         before = (RootScript.useHealthPoints, RootScript.health, RootScript.timer, engine.options.recordRuns);
         engine.options.recordRuns = false;
         watching = true;
+        // The run's level start, exit and level-complete screen write progress: none of it is the player's.
+        engine.GetSystem<CloudStoreSystem>().holdWrites = true;
         RunRecording.PrepareReplay(run, engine);
         engine.LoadScene(run.level);
         if (Resources.Load<GameObject>(LabelPrefab) is { } prefab) label = EngineObject.Instantiate(prefab);
@@ -55,6 +57,7 @@ public static class RunViewing
     public static void EndWatching(GameEngine engine)
     {
         watching = false;
+        engine.GetSystem<CloudStoreSystem>().holdWrites = false;
         (RootScript.useHealthPoints, RootScript.health, RootScript.timer, engine.options.recordRuns) = before;
         RootScript.restartedLevel = false;
         engine.time.timeScale = 1f;

@@ -77,7 +77,7 @@ public sealed class ReplayViewingTests : IDisposable
     }
 
     [Fact]
-    public void The_viewer_keys_pause_slow_down_speed_up_step_and_leave_for_the_world_scene()
+    public void The_viewer_keys_pause_slow_down_speed_up_step_and_leave_for_the_world_scene_with_the_progress_untouched()
     {
         HeadlessHost host = World(levelReached: 2, cameraOnBadge: 1);
         GameEngine engine = host.engine;
@@ -85,6 +85,9 @@ public sealed class ReplayViewingTests : IDisposable
         Assert.Null(viewer.Begin(engine, Run(RunRecording.VirivOzozMode, 500)));
         Assert.Equal(Level, engine.ActiveScene.path);
         Assert.False(RootScript.useHealthPoints);
+        // The watched level starts as a played one would, but the player never reached it in this mode.
+        host.Step(3);
+        Assert.Equal(0, GameProgress.LevelReachedVirivOzoz().Value);
         Assert.Equal("Replay", viewer.titleText);
         Assert.Equal(1, viewer.FramesThisDraw(engine, default));
 
@@ -120,6 +123,7 @@ public sealed class ReplayViewingTests : IDisposable
         Assert.True(RootScript.useHealthPoints);
         Assert.False(Arcshot.Engine.Platform.quitRequested);
         Assert.False(RunViewing.watching);
+        Assert.Equal(0, GameProgress.LevelReachedVirivOzoz().Value);
     }
 
     [Fact]
