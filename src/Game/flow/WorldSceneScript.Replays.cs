@@ -3,7 +3,8 @@ using Arcshot.Engine;
 namespace Arcshot.Game;
 
 // The badge's "Watch best run" button: once the strip rests on a reachable badge, its level's best kept run in
-// the mode chosen is looked up off the frame loop, and the button shows under the badge while one exists.
+// the mode chosen is looked up off the frame loop, and the button shows under the badge while one exists that
+// plays on this game (a run of other content is left to the replay list, which says why it cannot play).
 public sealed partial class WorldSceneScript
 {
     public const string WatchButtonParent = "HUD/Canvas", WatchButtonName = "WatchBestRun";
@@ -31,7 +32,7 @@ public sealed partial class WorldSceneScript
         {
             lookedUp = here;
             badgeBestRun = null;
-            badgeLookup = LevelPathOfBadge(badge) is { } level ? RunViewing.FindBest(level, RunRecording.ModeName) : null;
+            badgeLookup = LevelPathOfBadge(badge) is { } level ? RunViewing.FindBestPlayable(level, RunRecording.ModeName) : null;
         }
         if (badgeLookup is { IsCompleted: true } done)
         {

@@ -31,6 +31,24 @@ public static class RunViewing
         return level.Length == 0 ? Task.FromResult<RunReplay?>(null) : Task.Run(() => store.Best(level, mode));
     }
 
+    /// <summary>
+    /// The best kept run of a level in a mode when it can be watched on this game and content, off the frame
+    /// loop (null: none, or one the replay list shows as refused, with the reason).
+    /// </summary>
+    public static Task<RunReplay?> FindBestPlayable(string level, string mode)
+    {
+        GameEngine engine = GameEngine.Require();
+        Task<RunReplay?> best = FindBest(level, mode);
+        Task<string> hash = RunRecording.ContentHashOf(engine);
+        Engine.Content.ContentLibrary content = engine.content;
+        return Task.Run(async () =>
+        {
+            RunReplay? run = await best.ConfigureAwait(false);
+            string running = await hash.ConfigureAwait(false);
+            return run is not null && KeptRuns.ProblemOf(run, running, content) == KeptRunProblem.None ? run : null;
+        });
+    }
+
     static (bool useHealthPoints, float health, float timer, bool recordRuns) before;
 
     /// <summary>

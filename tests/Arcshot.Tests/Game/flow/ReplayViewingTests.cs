@@ -127,7 +127,7 @@ public sealed class ReplayViewingTests : IDisposable
     }
 
     [Fact]
-    public void The_badge_offers_its_best_run_only_in_the_mode_it_was_played_and_the_press_is_not_a_tap_on_the_strip()
+    public void The_badge_offers_its_best_run_only_in_its_mode_and_when_it_plays_here_and_the_press_is_not_a_tap_on_the_strip()
     {
         HeadlessHost host = World(levelReached: 3, cameraOnBadge: 1);
         GameObject button = MenuHelpers.Obj(host, WatchButton);
@@ -136,6 +136,8 @@ public sealed class ReplayViewingTests : IDisposable
 
         Keep(Run(RunRecording.RegularMode, 300));
         Keep(Run(RunRecording.RegularMode, 900));
+        Keep(Run(RunRecording.VirivOzozMode, 5000, hash: "recorded-on-other-content"));
+        GameProgress.LevelReachedVirivOzoz().Value = 3;
         host.LoadScene("scenes/world.yaml");
         host.Step(3);
         world = WorldSceneScript.instance!;
@@ -149,7 +151,7 @@ public sealed class ReplayViewingTests : IDisposable
         world.StepSelection(-1);
         Assert.True(StepUntil(() => button.activeSelf));
         world.ActivateGameModeVirivOzoz(false);
-        Assert.False(ShownAfterSettling(button), "a button in the mode with no run");
+        Assert.False(ShownAfterSettling(button), "a button for a run that cannot play here");
         world.ActivateGameModeRegular(false);
         Assert.True(StepUntil(() => button.activeSelf));
 
