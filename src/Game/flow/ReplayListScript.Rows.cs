@@ -15,6 +15,9 @@ public sealed partial class ReplayListScript
     {
         bool empty = !loading && entries.Count == 0;
         if (message is not null) message.text = loading ? Localization.Get("rpLoading") : empty ? Localization.Get("rpNoRuns") : "";
+        TextAnchor side = Localization.isRightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        if (levelHeader is not null) levelHeader.alignment = side;
+        if (modeHeader is not null) modeHeader.alignment = side;
         int first = page * rowsPerPage;
         for (int i = 0; i < rows.Length; i++)
         {
@@ -36,7 +39,7 @@ public sealed partial class ReplayListScript
         TextAnchor side = Localization.isRightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         RunReplay? run = entry.run;
         row.Show(
-            level: run is null ? entry.fileName : entry.keptByGame ? LevelName(run.level) : LevelName(run.level) + " · " + Shortened(Path.GetFileNameWithoutExtension(entry.path)),
+            level: run is null ? entry.fileName : entry.keptByGame ? LevelName(run.level) : SharedName(run.level, entry.path),
             mode: entry.playable ? ModeName(run!.mode) : "",
             score: entry.playable ? NumberText.WithSeparators(run!.score) : "",
             date: entry.writtenUtc == DateTime.MinValue ? "" : entry.writtenUtc.ToLocalTime().ToString(DateFormat, CultureInfo.InvariantCulture),
@@ -54,6 +57,9 @@ public sealed partial class ReplayListScript
         if (badge == 0) return Localization.Get("rpTutorial");
         return Localization.Get("rpLevel").Replace("{0}", WorldSceneScript.BadgeLabel(badge), StringComparison.Ordinal);
     }
+
+    /// <summary>A shared file's row: the level, then the file's own name, cut to fit.</summary>
+    static string SharedName(string level, string path) => LevelName(level) + " · " + Shortened(Path.GetFileNameWithoutExtension(path));
 
     /// <summary>A shared file's own name, cut to fit beside the level's.</summary>
     static string Shortened(string name) => name.Length <= MaxSharedNameLength ? name : name[..(MaxSharedNameLength - 1)] + "…";

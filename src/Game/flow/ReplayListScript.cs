@@ -33,7 +33,7 @@ public sealed partial class ReplayListScript : Behaviour
     /// <summary>The files listed, newest first (empty until the reading is done).</summary>
     [RuntimeOnly] public List<KeptRun> entries = new();
     Task<List<KeptRun>>? reading;
-    Text? message, pageLabel, folderLabel;
+    Text? message, pageLabel, folderLabel, levelHeader, modeHeader;
     GameObject? previous, next;
 
     public bool loading => reading is not null;
@@ -58,6 +58,8 @@ public sealed partial class ReplayListScript : Behaviour
         message = transform.Find("Panel/Message")?.GetComponent<Text>();
         pageLabel = transform.Find("Panel/Page")?.GetComponent<Text>();
         folderLabel = transform.Find("Panel/Folder")?.GetComponent<Text>();
+        levelHeader = transform.Find("Panel/Header/Level")?.GetComponent<Text>();
+        modeHeader = transform.Find("Panel/Header/Mode")?.GetComponent<Text>();
         previous = transform.Find("Panel/Previous")?.gameObject;
         next = transform.Find("Panel/Next")?.gameObject;
         if (!shown) gameObject.SetActive(false);
@@ -72,9 +74,13 @@ public sealed partial class ReplayListScript : Behaviour
         page = 0;
         entries = new List<KeptRun>();
         reading = KeptRuns.ListInBackground(GameEngine.Require());
-        if (folderLabel is not null) folderLabel.text = Localization.Get("rpFolder") + " " + KeptRuns.Folder(GameEngine.Require());
+        if (folderLabel is not null) folderLabel.text = FolderLine(KeptRuns.Folder(GameEngine.Require()));
         Refresh();
     }
+
+    // The path is never turned for right-to-left drawing (it reads as written): it stands on the word's left there.
+    static string FolderLine(string folder)
+        => Localization.isRightToLeft ? folder + "  " + Localization.Get("rpFolder") : Localization.Get("rpFolder") + " " + folder;
 
     public void HideReplays()
     {
