@@ -8,8 +8,8 @@ namespace Arcshot.Game;
 /// has no collider, no script, no sound, and nothing in the level can see it, so the run played beside it
 /// is the same run it would be without it.
 /// The ghost's clock is the level's frame count: on frame n of this run it stands where the best run stood at
-/// the end of its frame n. Frames the game was paused on (the clock stopped) do not count, so pausing does
-/// not let the ghost run away. Slow motion is in the positions: where the best run was in slow motion the
+/// the end of its frame n. Frames the game is paused on (the pause menu, a lost window focus) do not count,
+/// so pausing does not let the ghost run away; the short freeze of a hard hit counts, as it did in the best run. Slow motion is in the positions: where the best run was in slow motion the
 /// ghost moves slowly, as that run did on those frames, and a slow motion of this run leaves the ghost at the
 /// best run's pace, frame for frame.
 /// The best run is read off the frame loop when the level starts; the ghost shows once it is read. It is not
@@ -69,7 +69,8 @@ public sealed partial class RunGhost : EngineSystem
     protected override void AfterLateUpdate()
     {
         if (!levelRunning) return;
-        if (engine.time.timeScale > 0f) frame++;
+        // The pause menu stops the race; a freeze frame of the play itself is a frame like any other.
+        if (RootScript.rootInstance is not { paused: true }) frame++;
         if (track is null)
         {
             if (loading is not { IsCompleted: true }) return;
