@@ -9,9 +9,10 @@ namespace Arcshot.Game;
 /// is the same run it would be without it.
 /// The ghost's clock is the level's frame count: on frame n of this run it stands where the best run stood at
 /// the end of its frame n. Frames the game is paused on (the pause menu, a lost window focus) do not count,
-/// so pausing does not let the ghost run away; the short freeze of a hard hit counts, as it did in the best run. Slow motion is in the positions: where the best run was in slow motion the
-/// ghost moves slowly, as that run did on those frames, and a slow motion of this run leaves the ghost at the
-/// best run's pace, frame for frame.
+/// so pausing does not let the ghost run away; the short freeze of a hard hit counts, as it did in the best
+/// run. Slow motion is in the positions: where the best run was in slow motion the ghost moves slowly, as
+/// that run did on those frames, and a slow motion of this run leaves the ghost at the best run's pace,
+/// frame for frame. Kept runs are the player's own, on his own display, so a frame is the same length in both.
 /// The best run is read off the frame loop when the level starts; the ghost shows once it is read. It is not
 /// shown while a kept run is watched, nor on a generated level unless the best run was on the same layout.
 /// </summary>
