@@ -24,7 +24,9 @@ public class RunGhostTests
         => new() { contentHash = "x", level = Level, mode = RunRecording.RegularMode, seed = 1, score = score, frames = Frames, ghost = ghost };
 
     // The playground with the setting as given and these runs kept for it; returns once the best run is read.
-    static LevelHost Playground(bool ghostSetting, params string[] keptFiles)
+    static LevelHost Playground(bool ghostSetting, params string[] keptFiles) => Playground(ghostSetting, false, keptFiles);
+
+    static LevelHost Playground(bool ghostSetting, bool watching, params string[] keptFiles)
     {
         var level = new LevelHost(Level, recordRuns: false, beforeLoad: host =>
         {
@@ -33,7 +35,9 @@ public class RunGhostTests
             for (int i = 0; i < keptFiles.Length; i++)
                 File.WriteAllText(Path.Combine(folder, $"scenes_playground_yaml.regular.{i:D19}{RunReplayStore.Extension}"), keptFiles[i]);
             RunGhost.enabled = ghostSetting;
+            RunViewing.watching = watching;
         });
+        RunViewing.watching = false;
         level.host.engine.FindSystem<RunGhost>()!.load?.Wait(TimeSpan.FromSeconds(5));
         return level;
     }
@@ -75,27 +79,29 @@ public class RunGhostTests
         Assert.Null(ghost.figure);
     }
 
-    public static TheoryData<bool, string, string> NoGhost => new()
+    public static TheoryData<bool, bool, string, string> NoGhost => new()
     {
         // Off by default: nothing is even looked up.
-        { false, Run(Track()).Format(), "" },
+        { false, false, Run(Track()).Format(), "" },
+        // Watching the best run: it is the ghost itself.
+        { true, true, Run(Track()).Format(), "" },
         // A run kept before ghosts: it has no track, and reading it is no error.
-        { true, "# arcshot-replay 1\n# game_version 0.1.0\n# content_hash x\n# level " + Level + "\n# mode regular\n# seed 1\n# score 100\n# frames 40\n1 screen 1280 720\n1 mouse_move 0 0\n1 dt 0.016666668\n", "" },
+        { true, false, "# arcshot-replay 1\n# game_version 0.1.0\n# content_hash x\n# level " + Level + "\n# mode regular\n# seed 1\n# score 100\n# frames 40\n1 screen 1280 720\n1 mouse_move 0 0\n1 dt 0.016666668\n", "" },
         // A broken track: the run still reads (and plays); it has no ghost.
-        { true, Run(Track()).Format().Replace("#ghost 1 ", "#ghost 7 "), "the ghost goes on at frame 1, not 7" },
+        { true, false, Run(Track()).Format().Replace("#ghost 1 ", "#ghost 7 "), "the ghost goes on at frame 1, not 7" },
     };
 
     [Theory]
     [MemberData(nameof(NoGhost))]
-    public void No_ghost_is_drawn_when_the_setting_is_off_or_the_kept_run_has_none(bool setting, string file, string problem)
+    public void No_ghost_is_drawn_when_the_setting_is_off_a_run_is_watched_or_the_kept_run_has_none(bool setting, bool watching, string file, string problem)
     {
         RunReplay read = RunReplay.Parse(file, "run.replay");
-        if (setting) Assert.Null(read.ghost);
+        if (setting && !watching) Assert.Null(read.ghost);
         if (problem.Length > 0) Assert.Contains(problem, read.ghostProblem);
         else Assert.Null(read.ghostProblem);
-        using LevelHost level = Playground(setting, file);
+        using LevelHost level = Playground(setting, watching, file);
         RunGhost ghost = level.host.engine.FindSystem<RunGhost>()!;
-        Assert.Equal(setting, ghost.load is not null);
+        Assert.Equal(setting && !watching, ghost.load is not null);
         level.host.Step(10);
         Assert.Null(ghost.figure);
     }
