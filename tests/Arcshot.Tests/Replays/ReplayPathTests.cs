@@ -66,6 +66,8 @@ public class ReplayPathTests
         foreach (InputTimeline.Event e in run.Events)
             oldStyle.Append(System.Globalization.CultureInfo.InvariantCulture, $"{e.frame} {e.kind} {e.x} {e.y}\n");
         Assert.True(text.Length * 3 < oldStyle.Length, $"{text.Length} bytes short, {oldStyle.Length} the old way");
+        // A file kept the old way, a frame time line among the moves wherever it changed, reads the same.
+        Assert.Equal(Played(run), Played(InputTimeline.Parse(oldStyle.ToString(), "old.replay")));
     }
 
     [Fact]
