@@ -64,7 +64,12 @@ public sealed partial class RunGhost : EngineSystem
             ? LvlGenScript.lastSeed.ToString(System.Globalization.CultureInfo.InvariantCulture)
             : null;
         var store = new RunReplayStore(engine.options.dataDirectory ?? DataPaths.UserDataDirectory());
-        loading = Task.Run(() => store.Best(level, mode, run => seed is null || run.Extra(RunRecording.LevelSeedKey) == seed)?.ghost);
+        loading = Task.Run(() =>
+        {
+            RunReplay? best = store.Best(level, mode, run => seed is null || run.Extra(RunRecording.LevelSeedKey) == seed);
+            if (best?.ghostProblem is { } problem) Log.Warning($"The best run's ghost could not be read, so it is not shown: {problem}");
+            return best?.ghost;
+        });
     }
 
     protected override void AfterLateUpdate()
