@@ -79,6 +79,20 @@ public class RunGhostTests
         Assert.Null(ghost.figure);
     }
 
+    [Fact]
+    public void A_ghost_frame_allocates_nothing_running_fading_or_gone()
+    {
+        using LevelHost level = Playground(true, Run(Track()).Format());
+        level.host.Step();
+        EngineSystem ghost = level.host.engine.FindSystem<RunGhost>()!;
+        Assert.NotNull(((RunGhost)ghost).figure);
+        // Its frame step alone, on past the track's end, through the fade and after it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < Frames + RunGhost.FadeFrames + 10; f++) ghost.AfterLateUpdate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Null(((RunGhost)ghost).figure);
+    }
+
     public static TheoryData<bool, bool, string, string> NoGhost => new()
     {
         // Off by default: nothing is even looked up.
