@@ -11,6 +11,8 @@ namespace Arcshot.Engine;
 /// time in seconds from this frame on), "1 screen 1280 720" (the window's size), "90 focus 0" (the window lost
 /// focus; 1 when it came back), "95 mouse_scroll 0 1", and for what was already held when the run began
 /// "1 key_held A", "1 mouse_held 0" (the button) and "1 pad_held South" (down, but no press that frame).
+/// Mouse moves on frames in a row and the frame times are written as short paths ("mouse_path", "dt_path",
+/// see InputTimeline.Paths.cs); the one-line-an-event form of both still reads.
 /// Replayed with the same frame time and seed, a recording reproduces a run exactly.
 /// </summary>
 public sealed partial class InputTimeline
