@@ -47,12 +47,18 @@ public sealed class DesktopHost : IDisposable
         // The content, the fonts and the window are made side by side (the window needs the main thread); the
         // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
         Task<Ui.FontSet.Prepared> fontsMade = Ui.FontSet.PrepareInBackground();
-        Task<GameEngine> engineMade = Task.Run(() => new GameEngine(engineOptions));
+        Task<GameEngine> engineMade = Task.Run(() =>
+        {
+            var made = new GameEngine(engineOptions);
+            StartupTrace.Mark("engine");
+            return made;
+        });
         ownsWindow = sharedWindow is null;
         RaylibWindow? opened = sharedWindow;
         WindowException? noWindow = null;
         try { opened ??= new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped, hidden: true); }
         catch (WindowException ex) { noWindow = ex; }
+        StartupTrace.Mark("window");
         try
         {
             engine = engineMade.GetAwaiter().GetResult();
@@ -76,13 +82,18 @@ public sealed class DesktopHost : IDisposable
         }
         window = opened!;
         window.Show();
+        StartupTrace.Mark("shown");
         if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
         renderer = new RaylibRenderer(new RenderWorldReader()) { instancing = !GlInfo.IsSoftware(window.renderer) };
-        ui = new UiDrawer(renderer.textureCache, renderer.plainColor, fontsMade.GetAwaiter().GetResult());
+        Ui.FontSet.Prepared fonts = fontsMade.GetAwaiter().GetResult();
+        StartupTrace.Mark("fonts-waited");
+        ui = new UiDrawer(renderer.textureCache, renderer.plainColor, fonts);
+        StartupTrace.Mark("fonts-uploaded");
         AudioSystem sound = engine.GetSystem<AudioSystem>();
         audio = new RaylibAudio(sound.Mix, options.mixWithoutDevice);
         // Said before the first scene loads, so its music is made for listening (without a device it only moves on).
         sound.headlessAdvance = !(audio.isOpen || options.mixWithoutDevice);
+        StartupTrace.Mark("audio");
     }
 
     public GameEngine gameEngine => engine;
@@ -109,6 +120,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (scenePath is not null) engine.LoadScene(scenePath);
             else engine.LoadScene(options.scene);
+            StartupTrace.Mark("scene");
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException)
         {
@@ -154,6 +166,7 @@ public sealed class DesktopHost : IDisposable
             engine.Tick(played?.frameTime ?? (options.frames > 0 || options.uncapped ? FixedFrameTime : OnGrid(Raylib.GetFrameTime())));
         }
         long t1 = Stopwatch.GetTimestamp();
+        if (frame == 1) StartupTrace.Mark("tick");
         audio.Update();
         long t2 = Stopwatch.GetTimestamp();
 
@@ -173,7 +186,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         long t5 = Stopwatch.GetTimestamp();
         lastParts = new FrameParts(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4), Ms(t4, t5));
-        if (frame == 1) ReportFirstFrame();
+        if (frame == 1)
+        {
+            StartupTrace.Mark("drawn");
+            ReportFirstFrame();
+            StartupTrace.Report();
+        }
         return !last;
     }
 

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         DesktopOptions options;
         try { options = DesktopOptions.Parse(args); }
         catch (UsageException ex)

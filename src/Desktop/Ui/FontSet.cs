@@ -55,12 +55,14 @@ public sealed unsafe class FontSet : IDisposable
         p.boldFile = boldFile;
         p.bold = boldFace;
         p.boldAtlas = boldAtlas;
+        StartupTrace.Mark("fonts-baked");
         return p;
     }
 
     static (string? file, Font face, Raylib_cs.Image atlas) Face(string pattern, int[] codepoints)
     {
         string? file = FindFont(pattern);
+        StartupTrace.Mark("fc-match");
         if (file is null) return (null, default, default);
         Font face = Rasterise(file, codepoints, out Raylib_cs.Image atlas);
         return (file, face, atlas);
@@ -102,14 +104,15 @@ public sealed unsafe class FontSet : IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
         }
+        AtlasMipmaps.Add(ref atlas);
         return font;
     }
 
     static Font Upload(Font f, Raylib_cs.Image atlas)
     {
+        // The atlas brings its own mipmaps (made with it, off this thread).
         f.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
     }
