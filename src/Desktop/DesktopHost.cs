@@ -47,33 +47,42 @@ public sealed class DesktopHost : IDisposable
         // The content, the fonts and the window are made side by side (the window needs the main thread); the
         // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
         Task<Ui.FontSet.Prepared> fontsMade = Ui.FontSet.PrepareInBackground();
-        Task<GameEngine> engineMade = Task.Run(() =>
-        {
-            var made = new GameEngine(engineOptions);
-            StartupTrace.Mark("engine");
-            return made;
-        });
+        Task<Content> contentMade = Task.Run(() => MakeContent(options, engineOptions));
         ownsWindow = sharedWindow is null;
         RaylibWindow? opened = sharedWindow;
         WindowException? noWindow = null;
         try { opened ??= new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped, hidden: true); }
         catch (WindowException ex) { noWindow = ex; }
         StartupTrace.Mark("window");
+        // The renderer and the fonts' textures need only the window: they are made while the scene still builds.
+        RaylibRenderer? madeRenderer = null;
+        Ui.FontSet? fonts = null;
+        if (opened is not null)
+        {
+            madeRenderer = new RaylibRenderer(new RenderWorldReader()) { instancing = !GlInfo.IsSoftware(opened.renderer) };
+            fonts = new Ui.FontSet(fontsMade.GetAwaiter().GetResult());
+            StartupTrace.Mark("fonts-uploaded");
+        }
         try
         {
-            engine = engineMade.GetAwaiter().GetResult();
+            Content made = contentMade.GetAwaiter().GetResult();
+            engine = made.engine;
             engine.MakeCurrent();
-            if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out scenePath, out string problem))
+            if (made.problem is not null)
             {
                 engine.Dispose();
-                throw new SceneChoiceException(problem);
+                throw new SceneChoiceException(made.problem);
             }
+            scenePath = made.scenePath;
         }
         catch
         {
+            fonts?.Dispose();
+            madeRenderer?.Dispose();
             if (ownsWindow) opened?.Dispose();
             throw;
         }
+        StartupTrace.Mark("content");
         // A content or scene mistake is told before a missing display: it is the one to fix first.
         if (noWindow is not null)
         {
@@ -82,18 +91,35 @@ public sealed class DesktopHost : IDisposable
         }
         window = opened!;
         window.Show();
-        StartupTrace.Mark("shown");
         if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
-        renderer = new RaylibRenderer(new RenderWorldReader()) { instancing = !GlInfo.IsSoftware(window.renderer) };
-        Ui.FontSet.Prepared fonts = fontsMade.GetAwaiter().GetResult();
-        StartupTrace.Mark("fonts-waited");
-        ui = new UiDrawer(renderer.textureCache, renderer.plainColor, fonts);
-        StartupTrace.Mark("fonts-uploaded");
+        renderer = madeRenderer!;
+        ui = new UiDrawer(renderer.textureCache, renderer.plainColor, fonts!);
         AudioSystem sound = engine.GetSystem<AudioSystem>();
         audio = new RaylibAudio(sound.Mix, options.mixWithoutDevice);
-        // Said before the first scene loads, so its music is made for listening (without a device it only moves on).
+        // Said before the first scene wakes, so its music is made for listening (without a device it only moves on).
         sound.headlessAdvance = !(audio.isOpen || options.mixWithoutDevice);
         StartupTrace.Mark("audio");
+    }
+
+    /// <summary>The engine, the scene the options name (a content path, or null for a build index) or why there is none.</summary>
+    sealed record Content(GameEngine engine, string? scenePath, string? problem);
+
+    // On a worker while the window opens: the engine reads the content folder, then the first scene's objects are
+    // built (not woken: that waits for the window, the audio device and the fonts). A kept run sets the game's
+    // state before its level builds, so its level builds when it loads.
+    static Content MakeContent(DesktopOptions options, EngineOptions engineOptions)
+    {
+        var engine = new GameEngine(engineOptions);
+        StartupTrace.Mark("engine");
+        if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out string? path, out string problem))
+            return new Content(engine, null, problem);
+        if (options.keptRun is null)
+        {
+            if (path is not null) engine.Prebuild(path);
+            else engine.Prebuild(options.scene);
+            StartupTrace.Mark("prebuilt");
+        }
+        return new Content(engine, path, null);
     }
 
     public GameEngine gameEngine => engine;
