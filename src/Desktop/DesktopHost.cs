@@ -215,6 +215,7 @@ public sealed class DesktopHost : IDisposable
         if (frame == 1)
         {
             StartupTrace.Mark("drawn");
+            StartupProfile.Stop();
             ReportFirstFrame();
             StartupTrace.Report();
         }
