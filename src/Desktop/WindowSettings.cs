@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Arcshot.Engine;
 
@@ -24,7 +25,7 @@ public sealed class WindowSettings
         if (!File.Exists(path)) return new WindowSettings();
         try
         {
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path)) ?? new WindowSettings();
+            var s = Parse(File.ReadAllText(path));
             if (s.width is < MinimumSide or > MaximumSide || s.height is < MinimumSide or > MaximumSide)
             {
                 Log.Warning($"{path}: window size {s.width}x{s.height} is out of range; using {DefaultWidth}x{DefaultHeight}");
@@ -49,6 +50,63 @@ public sealed class WindowSettings
         }
     }
 
+    // Read key by key: the reflecting serializer took over 100 ms to start, and the window waits for this file.
+    // Keys this version does not know are passed over; a known key with a value of the wrong kind makes the
+    // file unreadable, as a null document leaves the defaults.
+    static WindowSettings Parse(string text)
+    {
+        using JsonDocument doc = JsonDocument.Parse(text);
+        JsonElement root = doc.RootElement;
+        var s = new WindowSettings();
+        if (root.ValueKind == JsonValueKind.Null) return s;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds a {root.ValueKind}, not an object");
+        foreach (JsonProperty p in root.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case nameof(width): s.width = WholeNumber(p); break;
+                case nameof(height): s.height = WholeNumber(p); break;
+                case nameof(fullscreen):
+                    s.fullscreen = p.Value.ValueKind switch
+                    {
+                        JsonValueKind.True => true,
+                        JsonValueKind.False => false,
+                        _ => throw new JsonException($"'{p.Name}' must be true or false"),
+                    };
+                    break;
+                case nameof(antialiasing):
+                    // A null falls to "auto" with the warning an unknown mode gets.
+                    s.antialiasing = p.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => p.Value.GetString()!,
+                        JsonValueKind.Null => "",
+                        _ => throw new JsonException($"'{p.Name}' must be a text"),
+                    };
+                    break;
+            }
+        }
+        return s;
+    }
+
+    static int WholeNumber(JsonProperty p) => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)
+        ? v
+        : throw new JsonException($"'{p.Name}' must be a whole number");
+
+    string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(width), width);
+            w.WriteNumber(nameof(height), height);
+            w.WriteBoolean(nameof(fullscreen), fullscreen);
+            w.WriteString(nameof(antialiasing), antialiasing);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
     /// <summary>Share of a monitor a window may take when it must shrink to fit (room for panels and a title bar).</summary>
     public const float MonitorShare = 0.9f;
 
@@ -65,7 +123,7 @@ public sealed class WindowSettings
 
     public void Save(string path)
     {
-        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(this)); }
+        try { AtomicFile.WriteAllText(path, ToJson()); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{path}: could not save the window settings ({ex.Message})");
