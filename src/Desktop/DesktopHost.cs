@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibRenderer renderer;
     readonly UiDrawer ui;
     readonly RaylibAudio audio;
+    readonly AudioSystem? sound;
     readonly FpsOverlay fps = new();
     readonly DebugOverlay debug = new();
     readonly ReloadBanner reload = new();
@@ -48,6 +49,9 @@ public sealed class DesktopHost : IDisposable
         // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
         Task<Ui.FontSet.Prepared> fontsMade = Ui.FontSet.PrepareInBackground();
         Task<Content> contentMade = Task.Run(() => MakeContent(options, engineOptions));
+        // Opening the sound device (asking the system's sound servers) needs neither window nor engine: it mixes
+        // from the engine once the first frame has run.
+        Task<RaylibAudio> audioOpened = Task.Run(() => new RaylibAudio((buffer, frames) => sound!.Mix(buffer, frames), options.mixWithoutDevice));
         ownsWindow = sharedWindow is null;
         RaylibWindow? opened = sharedWindow;
         WindowException? noWindow = null;
@@ -77,6 +81,7 @@ public sealed class DesktopHost : IDisposable
         }
         catch
         {
+            audioOpened.GetAwaiter().GetResult().Dispose();
             fonts?.Dispose();
             madeRenderer?.Dispose();
             if (ownsWindow) opened?.Dispose();
@@ -86,6 +91,7 @@ public sealed class DesktopHost : IDisposable
         // A content or scene mistake is told before a missing display: it is the one to fix first.
         if (noWindow is not null)
         {
+            audioOpened.GetAwaiter().GetResult().Dispose();
             engine.Dispose();
             throw noWindow;
         }
@@ -94,8 +100,8 @@ public sealed class DesktopHost : IDisposable
         if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
         renderer = madeRenderer!;
         ui = new UiDrawer(renderer.textureCache, renderer.plainColor, fonts!);
-        AudioSystem sound = engine.GetSystem<AudioSystem>();
-        audio = new RaylibAudio(sound.Mix, options.mixWithoutDevice);
+        sound = engine.GetSystem<AudioSystem>();
+        audio = audioOpened.GetAwaiter().GetResult();
         // Said before the first scene wakes, so its music is made for listening (without a device it only moves on).
         sound.headlessAdvance = !(audio.isOpen || options.mixWithoutDevice);
         StartupTrace.Mark("audio");

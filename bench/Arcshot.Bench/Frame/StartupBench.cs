@@ -5,9 +5,11 @@ using Raylib_cs;
 namespace Arcshot.Bench.Frame;
 
 /// <summary>
-/// Process start to the first drawn frame, from the built programs: the game (its default first scene, a
-/// fresh data folder) against a bare raylib program that opens the same window and draws one frame, round by
-/// round. Each process reports the time itself ("first frame drawn N s after the process started").
+/// Process start to the first drawn frame, from the built programs: the game (its default first scene) against a
+/// bare raylib program that opens the same window and draws one frame, round by round. The game's first start
+/// has empty data and cache folders, as a new player's; the timed rounds then start as a returning player's
+/// does, on the folders that start left. Each process reports the time itself ("first frame drawn N s after
+/// the process started").
 /// </summary>
 public static class StartupBench
 {
@@ -18,23 +20,22 @@ public static class StartupBench
     public static void Run()
     {
         if (!WindowProcess.HasDisplay) { WindowProcess.RerunUnderXvfb("startup"); return; }
-        // A cache folder of the bench's own: the first start fills it (a player's first start), the rounds
-        // then start warm, as every later start does.
-        string cache = Path.Combine(Path.GetTempPath(), "arcshot-bench-cache-" + Guid.NewGuid().ToString("N"));
+        string folders = Path.Combine(Path.GetTempPath(), "arcshot-bench-startup-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(folders, "data"), cache = Path.Combine(folders, "cache");
         var steps = new Dictionary<string, List<double>>();
-        double? cold = Measure(WindowProcess.DesktopDll(), cache, null, "--frames", "1");
+        double? cold = Measure(WindowProcess.DesktopDll(), data, cache, null, "--frames", "1");
         var game = new List<double>();
         var bare = new List<double>();
         for (int r = 0; r < Rounds; r++)
         {
-            if (Measure(WindowProcess.DesktopDll(), cache, steps, "--frames", "1") is { } g) game.Add(g);
-            if (Measure(typeof(StartupBench).Assembly.Location, cache, null, "bare-start") is { } b) bare.Add(b);
+            if (Measure(WindowProcess.DesktopDll(), data, cache, steps, "--frames", "1") is { } g) game.Add(g);
+            if (Measure(typeof(StartupBench).Assembly.Location, data, cache, null, "bare-start") is { } b) bare.Add(b);
         }
-        try { Directory.Delete(cache, recursive: true); } catch (IOException) { }
+        try { Directory.Delete(folders, recursive: true); } catch (IOException) { }
         if (game.Count == 0 || bare.Count == 0) { Console.Error.WriteLine("startup: no first frame was reported"); return; }
         double gm = Median(game), bm = Median(bare);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup  game {gm:0.000} s   bare {bm:0.000} s   to the first drawn frame (medians of {Rounds}; first start, empty cache: {cold ?? double.NaN:0.000} s)"));
+            $"startup  game {gm:0.000} s   bare {bm:0.000} s   to the first drawn frame (medians of {Rounds}; a first start, on empty folders: {cold ?? double.NaN:0.000} s)"));
         // Each step's median time since the process started, in the order the game finishes them.
         var line = new System.Text.StringBuilder("startup  steps (ms since process start):");
         foreach (var (step, times) in steps.OrderBy(s => Median(s.Value)))
@@ -55,12 +56,11 @@ public static class StartupBench
         Raylib.CloseWindow();
     }
 
-    static double? Measure(string dll, string cache, Dictionary<string, List<double>>? steps, params string[] args)
+    static double? Measure(string dll, string data, string cache, Dictionary<string, List<double>>? steps, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
         foreach (string a in args) start.ArgumentList.Add(a);
-        string data = Path.Combine(Path.GetTempPath(), "arcshot-bench-startup-" + Guid.NewGuid().ToString("N"));
         start.Environment["ARCSHOT_DATA"] = data;
         start.Environment["ARCSHOT_CACHE"] = cache;
         if (steps is not null) start.Environment[Desktop.StartupTrace.Variable] = "1";
@@ -79,7 +79,6 @@ public static class StartupBench
             seconds = double.Parse(number, CultureInfo.InvariantCulture);
         }
         if (!p.WaitForExit(timeout)) p.Kill(entireProcessTree: true);
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return seconds;
     }
 
