@@ -57,8 +57,8 @@ public sealed partial class GameEngine
     /// <summary>
     /// Builds a scene's objects from its file ahead of its load, without waking them: a host does it on a worker
     /// while its window opens, before the first frame and while nothing else uses this engine. The next load of
-    /// the same scene takes these objects; a load of any other drops them. A file that does not build is left
-    /// for that load to report.
+    /// the same scene takes these objects; a load of any other drops them. The term table every scene wakes
+    /// with is read too. A file that does not build is left for that load to report.
     /// </summary>
     public void Prebuild(int buildIndex)
     {
@@ -78,6 +78,7 @@ public sealed partial class GameEngine
         prebuilt?.Discard();
         try { prebuilt = content.PrepareScene(contentPath, buildIndex); }
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException) { prebuilt = null; }
+        FindSystem<LocalizationSystem>()?.Preload();
     }
 
     // The prebuilt objects when they are this scene's, else the scene built now.

@@ -67,4 +67,26 @@ public class ScenePrebuildTests
         var ex = Assert.Throws<ContentException>(() => host.LoadScene(0));
         Assert.StartsWith("scenes/a.yaml:4", ex.Message);
     }
+
+    [Fact]
+    public void The_term_table_is_read_with_the_prebuild_and_a_fault_in_it_is_reported_by_the_load()
+    {
+        using var content = TwoScenes();
+        content.Write("terms/a.yaml", "languages:\n  - { name: English, code: en }\nterms:\n  hello: { en: Hello }\n");
+        using (var host = content.Host())
+        {
+            host.engine.Prebuild(0);
+            Directory.Delete(Path.Combine(content.root, "terms"), recursive: true);
+            host.LoadScene(0);
+            Assert.Equal("Hello", host.engine.GetSystem<LocalizationSystem>().Get("hello"));
+        }
+
+        content.Write("terms/a.yaml", "words:\n  hi: x\n");
+        using (var host = content.Host())
+        {
+            host.engine.Prebuild(0);
+            var ex = Assert.Throws<ContentException>(() => host.LoadScene(0));
+            Assert.StartsWith("terms/a.yaml:1:", ex.Message);
+        }
+    }
 }
