@@ -39,7 +39,7 @@ public sealed class WindowSettings
             }
             return s;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is FlatJsonException or IOException or UnauthorizedAccessException)
         {
             // Kept aside, not overwritten at close: it may be a newer version's or a hand edit worth a look.
             string kept = "(it could not be moved)";
@@ -50,37 +50,37 @@ public sealed class WindowSettings
         }
     }
 
-    // Read key by key: the reflecting serializer took over 100 ms to start, and the window waits for this file.
-    // Keys this version does not know are passed over; a known key with a value of the wrong kind makes the
-    // file unreadable, as a null document leaves the defaults.
+    // Read key by key, without the runtime's JSON library (the window waits for this file, and that library
+    // took up to 50 ms to start). Keys this version does not know are passed over; a known key with a value of
+    // the wrong kind makes the file unreadable, as a null document leaves the defaults.
     static WindowSettings Parse(string text)
     {
-        using JsonDocument doc = JsonDocument.Parse(text);
-        JsonElement root = doc.RootElement;
         var s = new WindowSettings();
-        if (root.ValueKind == JsonValueKind.Null) return s;
-        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds a {root.ValueKind}, not an object");
-        foreach (JsonProperty p in root.EnumerateObject())
+        List<FlatJson.Entry>? entries = FlatJson.ReadObject(text);
+        if (entries is null) return s;
+        foreach (FlatJson.Entry e in entries)
         {
-            switch (p.Name)
+            string key = e.key;
+            FlatJson.Value v = e.value;
+            switch (key)
             {
-                case nameof(width): s.width = WholeNumber(p); break;
-                case nameof(height): s.height = WholeNumber(p); break;
+                case nameof(width): s.width = WholeNumber(key, v); break;
+                case nameof(height): s.height = WholeNumber(key, v); break;
                 case nameof(fullscreen):
-                    s.fullscreen = p.Value.ValueKind switch
+                    s.fullscreen = v.kind switch
                     {
-                        JsonValueKind.True => true,
-                        JsonValueKind.False => false,
-                        _ => throw new JsonException($"'{p.Name}' must be true or false"),
+                        FlatJson.Kind.True => true,
+                        FlatJson.Kind.False => false,
+                        _ => throw new FlatJsonException($"'{key}' must be true or false"),
                     };
                     break;
                 case nameof(antialiasing):
                     // A null falls to "auto" with the warning an unknown mode gets.
-                    s.antialiasing = p.Value.ValueKind switch
+                    s.antialiasing = v.kind switch
                     {
-                        JsonValueKind.String => p.Value.GetString()!,
-                        JsonValueKind.Null => "",
-                        _ => throw new JsonException($"'{p.Name}' must be a text"),
+                        FlatJson.Kind.String => v.text,
+                        FlatJson.Kind.Null => "",
+                        _ => throw new FlatJsonException($"'{key}' must be a text"),
                     };
                     break;
             }
@@ -88,9 +88,8 @@ public sealed class WindowSettings
         return s;
     }
 
-    static int WholeNumber(JsonProperty p) => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)
-        ? v
-        : throw new JsonException($"'{p.Name}' must be a whole number");
+    static int WholeNumber(string key, FlatJson.Value v)
+        => FlatJson.TryWholeNumber(v, out int n) ? n : throw new FlatJsonException($"'{key}' must be a whole number");
 
     string ToJson()
     {

@@ -41,7 +41,7 @@ public class WindowSettingsTests
         WindowSettings loaded = WindowSettings.Load(path);
         Assert.Equal((1600, 900, true, AntiAliasingModes.Off), (loaded.width, loaded.height, loaded.fullscreen, loaded.antialiasing));
 
-        File.WriteAllText(path, "{\"width\": 1024, \"monitor\": {\"name\": \"left\"}, \"height\": 600}");
+        File.WriteAllText(path, "{ \"width\": 1024, \"monitor\": {\"name\": \"left \\\"one\\\"\", \"sides\": [1.5e2, -0, true, null, []]},\n\t\"height\": 600, \"note\": \"caf\\u00e9\" }");
         loaded = WindowSettings.Load(path);
         Assert.Equal((1024, 600, false, AntiAliasingModes.Auto), (loaded.width, loaded.height, loaded.fullscreen, loaded.antialiasing));
         Assert.Empty(StoreFolder.KeptAside(path));
@@ -53,6 +53,13 @@ public class WindowSettingsTests
     [InlineData("{\"fullscreen\": 1}")]
     [InlineData("{\"antialiasing\": 4}")]
     [InlineData("[1280, 720]")]
+    [InlineData("{\"width\": 1280,}")]
+    [InlineData("{\"width\": 1280} // wide")]
+    [InlineData("{\"antialiasing\": \"auto}")]
+    [InlineData("{\"width\": 01280}")]
+    [InlineData("{\"width\": 1e3}")]
+    [InlineData("{\"extra\": [1, {\"a\": tru}]}")]
+    [InlineData("")]
     public void A_known_key_with_the_wrong_kind_of_value_makes_the_file_unreadable(string text)
     {
         using var folder = new StoreFolder();
