@@ -127,7 +127,7 @@ public sealed unsafe class FontSet : IDisposable
     static Font Upload(Font f, Raylib_cs.Image atlas)
     {
         // The atlas brings its own mipmaps (made with it, off this thread).
-        f.Texture = Raylib.LoadTextureFromImage(atlas);
+        f.Texture = Rendering.MipmappedUpload.Load(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
