@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         DesktopOptions options;
         try { options = DesktopOptions.Parse(args); }
         catch (UsageException ex)
@@ -40,6 +41,8 @@ public static class Program
         engineOptions.recordRuns = options.replay is null;
         // A seed with a scene rebuilds that scene's generated layout, so a good one can be shared.
         if (options.seed is int seed && (options.scenePath is not null || options.scene > 0)) LvlGenScript.requestedSeed = seed;
+        // Only the window's start is worth a profile (the content check would replace it with its own).
+        StartupProfile.Start();
         try
         {
             using var host = new DesktopHost(options, engineOptions);
