@@ -10,11 +10,14 @@ public sealed partial class Text
     }
 
     readonly List<LineBreak> lineBreaks = new(4);
+    // The last layout had to break a word that was wider than the whole line.
+    bool brokeInsideWord;
 
     void LayOut(float maxWidth, float boxWidth, float boxHeight)
     {
         lineBreaks.Clear();
         runList.Clear();
+        brokeInsideWord = false;
         int n = visible.Length;
         if (n > 0)
         {
@@ -78,6 +81,7 @@ public sealed partial class Text
             if (!hasWord && spaceWidth + wordWidth > maxWidth)
             {
                 // Too wide for any line: break inside the word, keeping at least one character per line.
+                brokeInsideWord = true;
                 int piece = i;
                 while (piece < w)
                 {
