@@ -52,8 +52,20 @@ public sealed partial class Text
             spans.Clear();
             if (source.Length > 0) spans.Add(new TextStyleSpan { start = 0, length = source.Length, fontSize = size, bold = bold });
         }
+        reversedLines = HasRightToLeftLetters(visible);
         preferredWidthStale = true;
         layoutValid = false;
+    }
+
+    // Right-to-left text reaches a label already turned for left-to-right drawing (each line reversed), so
+    // its first words stand at the right end of a line: such a paragraph is broken into lines from its end.
+    bool reversedLines;
+
+    static bool HasRightToLeftLetters(string s)
+    {
+        foreach (char c in s)
+            if (RightToLeft.IsRightToLeftChar(c)) return true;
+        return false;
     }
 
     void EnsureLayout()

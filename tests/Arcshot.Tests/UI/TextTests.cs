@@ -233,3 +233,25 @@ public class TextShrinkToFitTests
         Assert.Equal(28f, label.runs[0].fontSize);
     }
 }
+
+public class TextRightToLeftWrapTests
+{
+    // Fixed-width fallback at size 20: 10 units a character, so a 55-unit box holds two short words a line.
+    [Theory]
+    [InlineData("אא בב גג", "אא בב|גג")]          // the first words read stay on the top line
+    [InlineData("אא בב גג דד ה", "אא בב|גג דד|ה")]
+    [InlineData("aa bb cc", "aa bb|cc")]           // left-to-right text wraps as before
+    public void Turned_right_to_left_text_wraps_with_its_first_words_on_the_top_line(string written, string expectedLines)
+    {
+        using var f = new UIFixture();
+        Canvas canvas = f.Canvas("Canvas");
+        Text label = UIFixture.Box("Label", canvas, Vector2.Zero, new(55, 200)).gameObject.AddComponent<Text>();
+        label.fontSize = 20;
+        // What the localization hands a label: each line turned for left-to-right drawing.
+        label.text = RightToLeft.Fix(written);
+
+        string[] expected = expectedLines.Split('|');
+        Assert.Equal(expected.Length, label.lineCount);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(RightToLeft.Fix(expected[i]), label.runs[i].text);
+    }
+}
