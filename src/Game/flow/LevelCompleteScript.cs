@@ -162,6 +162,9 @@ public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
             root.EndScoreMultiplier();
         }
         ReactionZorboScript.instance?.forceHideZorbo();
+        // A line still being said at the exit would stand half under the panel: the bubble and voice end.
+        VoiceController.instance?.stopVoice();
+        if (Speechbubble.instance is { } bubble) bubble.active = false;
         gameObject.SetActive(true);
         background?.SetActive(true);
         // The menus' canvas lies above this screen (the pause menu must open over it): its pause button goes.

@@ -131,6 +131,20 @@ public class LevelCompleteTests
     }
 
     [Fact]
+    public void A_speech_bubble_still_up_at_the_exit_closes_under_the_level_complete_screen()
+    {
+        using var run = Playground(out LevelCompleteScript screen, 9000);
+        Speechbubble bubble = Speechbubble.instance!;
+        bubble.Speak("A line said at the exit", "", null, requireTapToContinue: false, 0f, true, null);
+        run.host.Step(2);
+        Assert.True(bubble.speechBubble!.gameObject.activeInHierarchy);
+
+        screen.ShowLevelCompleteScreen();
+        run.host.Step(2);
+        Assert.False(bubble.speechBubble.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void The_revealed_stars_keep_their_own_look_and_the_pause_button_leaves_the_screen()
     {
         using var run = Playground(out LevelCompleteScript screen, 9000);    // two stars of three
