@@ -137,14 +137,19 @@ public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
         if (refScore3 is not null) refScore3.text = NumberText.WithSeparators(three);
     }
 
+    // "Score" and its number swap sides, and each is aligned towards the middle, where they meet.
     void MirrorForRightToLeft()
     {
         if (scoreText is not null)
         {
-            scoreText.alignment = TextAnchor.LowerLeft;
+            scoreText.alignment = TextAnchor.MiddleRight;
             Mirror(scoreText.rectTransform);
         }
-        if (transform.Find("ScoreHeader")?.GetComponent<RectTransform>() is { } header) Mirror(header);
+        if (transform.Find("ScoreHeader")?.GetComponent<Text>() is { } header)
+        {
+            header.alignment = TextAnchor.MiddleLeft;
+            Mirror(header.rectTransform);
+        }
     }
 
     static void Mirror(RectTransform r) => r.anchoredPosition = new Vector2(-r.anchoredPosition.X, r.anchoredPosition.Y);
