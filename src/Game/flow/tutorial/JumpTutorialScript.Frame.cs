@@ -202,6 +202,12 @@ public sealed partial class JumpTutorialScript
     void StepThumbs()
     {
         if (!showHands) return;
+        // The thumb draws a drag; with the keys or the pad the instruction names what to press instead.
+        if (DeviceHints.device != InputDevice.Pointer)
+        {
+            SetThumbs(false);
+            return;
+        }
         RectTransform? hand = useRightHand || rollTutorial ? handAnimR : handAnimL;
         RectTransform? other = hand == handAnimR ? handAnimL : handAnimR;
         other?.gameObject.SetActive(false);
