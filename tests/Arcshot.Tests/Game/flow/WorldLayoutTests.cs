@@ -28,4 +28,23 @@ public class WorldLayoutTests
             Assert.True(r.yMin >= inside.yMin - 0.5f && r.yMax <= inside.yMax + 0.5f, where);
         }
     }
+
+    [Theory]
+    [InlineData(2560, 1080)]  // a 21:9 monitor, fullscreen
+    [InlineData(1900, 600)]
+    public void On_a_wide_screen_the_settings_panel_stays_whole_with_its_close_button(int width, int height)
+    {
+        using var run = new ProgressHost();
+        HeadlessHost host = run.Start(width: width, height: height);
+        host.LoadScene(LevelHost.WorldScene);
+        host.Step(3);
+        MenuHelpers.ClickButton(host, "HUD/Canvas/LineBottom/SafeArea/SettingsButton");
+        host.Step(40);
+
+        foreach (string part in (string[])["HUD/Canvas/Settings/Background", "HUD/Canvas/Settings/Background/Close"])
+        {
+            Rect r = host.Require(part).GetComponent<RectTransform>()!.screenRect;
+            Assert.True(r.yMin >= -0.5f && r.yMax <= height + 0.5f, $"{part} at {r} on a {width}x{height} screen");
+        }
+    }
 }
