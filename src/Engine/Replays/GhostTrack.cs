@@ -12,7 +12,7 @@ namespace Arcshot.Engine;
 /// fields left off the end are unchanged, "0" is a frame without change, and "token*n" is n frames alike.
 /// The input reader skips "#" lines, so a file with a ghost still plays with --replay as it stands.
 /// </summary>
-public sealed class GhostTrack
+public sealed partial class GhostTrack
 {
     public const string LineStart = "#ghost";
     /// <summary>Positions are kept in steps of this many units.</summary>

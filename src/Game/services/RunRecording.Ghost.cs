@@ -25,8 +25,9 @@ public sealed partial class RunRecording
         if (PlayerScript.playerScriptInstance is not { } p || !EngineObject.IsAlive(p)) return;
         Vector3 at = p.transform.position;
         float roll = p.transform.rotation.EulerAngles().Z;
-        float turn = p.theVisuals?.localRotation.EulerAngles().Y ?? 0f;
         int flags = GhostPose.Flags(p);
+        // On the motorcycle the model always faces the road and leans into the turns: the lean is what shows.
+        float turn = GhostPose.IsRiding(flags) ? p.motorcycleAngle : p.theVisuals?.localRotation.EulerAngles().Y ?? 0f;
         // A frame without a player (he comes a frame late on some levels) takes the first place he is seen at.
         while (ghost.frames < engine.recorder.frames) ghost.Add(at.X, at.Y, roll, turn, flags);
     }
