@@ -85,9 +85,6 @@ public sealed partial class PlayerScript
     /// <summary>The rider's model on the motorcycle faces the road and leans by <paramref name="lean"/> degrees.</summary>
     public static Quaternion BikeModelTurn(float lean) => Rotation.Euler(0f, 180f, lean);
 
-    /// <summary>How much of the lean the whole bike turns into on the road.</summary>
-    public const float BikeTurnShare = MotorcycleTurnShare;
-
     /// <summary>A fast move through level geometry between two frames is undone and slowed.</summary>
     void StepTunnellingGuard()
     {

@@ -85,18 +85,14 @@ public sealed partial class RunGhost
         int flags = t.Flags(f);
         bool riding = onBike && GhostPose.IsRiding(flags);
         float lean = riding ? turn : 0f;
+        figureRoot.transform.rotation = Rotation.Euler(0f, Between(t.Yaw(f), t.Yaw(g), w), roll);
         if (onBike)
         {
-            // The rider faces the road; the bike leans and turns a little into the lean, as the player's does.
-            figureRoot.transform.rotation = Rotation.Euler(0f, PlayerScript.BikeTurnShare * lean, roll);
+            // The rider faces the road and leans with the bike, as the player's model does.
             body.localPosition = PlayerScript.BikeModelPlace(lean);
             body.localRotation = PlayerScript.BikeModelTurn(lean);
         }
-        else
-        {
-            figureRoot.transform.rotation = Rotation.Euler(0f, 0f, roll);
-            body.localRotation = Rotation.Euler(0f, turn, 0f);
-        }
+        else body.localRotation = Rotation.Euler(0f, turn, 0f);
         // The model turns 180 - 30 x facing: under 180 he faces right (on the bike he always rides ahead).
         if (animator is not null) GhostPose.Apply(animator, flags, onBike || t.Turn(f) >= 0f ? 1f : -1f);
         ShowWeapon(GhostPose.Weapon(flags));
