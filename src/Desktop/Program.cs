@@ -23,6 +23,11 @@ public static class Program
             return 0;
         }
         if (options.checkContent) return CheckContent();
+        if (options.screenshot is { } shot && Screenshot.DestinationProblem(shot) is { } badShot)
+        {
+            Console.Error.WriteLine($"Arcshot.Desktop: {badShot}");
+            return 1;
+        }
         if (options.replay is not null)
         {
             string? refusal;
@@ -48,7 +53,7 @@ public static class Program
             using var host = new DesktopHost(options, engineOptions);
             return host.Run();
         }
-        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException or SceneChoiceException)
+        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException or SceneChoiceException or ScreenshotException)
         {
             Console.Error.WriteLine($"Arcshot.Desktop: {ex.Message}");
             return 1;
