@@ -77,9 +77,12 @@ public sealed partial class GameEngine
     void Prebuild(string contentPath, int buildIndex)
     {
         prebuilt?.Discard();
+        // The term files are read beside the scene's build: they share nothing with it.
+        LocalizationSystem? terms = FindSystem<LocalizationSystem>();
+        Task termsRead = Task.Run(() => terms?.Preload());
         try { prebuilt = content.PrepareScene(contentPath, buildIndex); }
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException) { prebuilt = null; }
-        FindSystem<LocalizationSystem>()?.Preload();
+        finally { termsRead.GetAwaiter().GetResult(); }
         foreach (string prefab in content.buildList.preload)
         {
             try { content.FindPrefab(prefab); }
