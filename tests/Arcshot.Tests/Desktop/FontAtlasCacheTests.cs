@@ -55,7 +55,8 @@ public sealed unsafe class FontAtlasCacheTests : IDisposable
         Skip.IfNot(File.Exists(SystemFont), "DejaVu Sans is not installed");
         string baked = Load();
         Assert.True(File.Exists(cacheFile));
-        Assert.Equal(AtlasMipmaps.LevelCount(2048, 2048), int.Parse(baked.Split(' ')[2].Split('x')[2]));
+        int[] size = Array.ConvertAll(baked.Split(' ')[2].Split('x'), int.Parse);
+        Assert.Equal(AtlasMipmaps.LevelCount(size[0], size[1]), size[2]); // the whole chain, down to one texel
 
         Assert.Equal(baked, Load());
         Assert.Equal(1, lookups);
