@@ -1,4 +1,3 @@
-using Arcshot.Engine;
 using Arcshot.Game;
 
 namespace Arcshot.Tests.Game.Bot;
