@@ -21,7 +21,7 @@ public static unsafe class FontAtlasCache
     public const string Folder = "fonts", Extension = ".atlas";
     static readonly byte[] magic = "ARCFONT1"u8.ToArray();
     const int GlyphBytes = 8 * 4;
-    const int FormatVersion = 1;
+    const int FormatVersion = 2;
 
     /// <summary>The cache file for a fontconfig pattern ("DejaVu Sans:bold"), or null when there is no cache folder.</summary>
     public static string? FileFor(string pattern)
@@ -95,8 +95,9 @@ public static unsafe class FontAtlasCache
         int count = r.Int(), baseSize = r.Int(), padding = r.Int();
         if (count <= 0 || !r.Has((long)count * GlyphBytes)) return Damaged(cacheFile);
         int width = r.Int(), height = r.Int(), levels = r.Int();
-        if (width <= 0 || height <= 0 || levels != AtlasMipmaps.LevelCount(width, height)) return Damaged(cacheFile);
-        long dataBytes = AtlasMipmaps.ChainBytes(width, height, levels);
+        var format = (PixelFormat)r.Int();
+        if (width <= 0 || height <= 0 || levels != AtlasMipmaps.LevelCount(width, height) || !Kept(format)) return Damaged(cacheFile);
+        long dataBytes = AtlasMipmaps.ChainBytes(width, height, levels, format);
         if (r.Remaining != (long)count * GlyphBytes + dataBytes) return Damaged(cacheFile);
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
@@ -108,9 +109,12 @@ public static unsafe class FontAtlasCache
         byte* data = (byte*)Raylib.MemAlloc((uint)dataBytes);
         r.CopyTo(new Span<byte>(data, (int)dataBytes));
         font = new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
-        atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = format };
         return true;
     }
+
+    // The atlas formats a bake leaves: its coverage alone, or gray and alpha when the gray was not all white.
+    static bool Kept(PixelFormat format) => format is PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedGrayAlpha;
 
     static bool Damaged(string cacheFile)
     {
@@ -121,11 +125,10 @@ public static unsafe class FontAtlasCache
     /// <summary>Keeps a freshly baked face (its atlas with all its levels); false, logged once, when the folder refuses.</summary>
     public static bool Write(string? cacheFile, string key, Font font, Image atlas)
     {
-        if (cacheFile is null || atlas.Format != PixelFormat.UncompressedGrayAlpha
-            || atlas.Mipmaps != AtlasMipmaps.LevelCount(atlas.Width, atlas.Height)) return false;
-        long dataBytes = AtlasMipmaps.ChainBytes(atlas.Width, atlas.Height, atlas.Mipmaps);
+        if (cacheFile is null || !Kept(atlas.Format) || atlas.Mipmaps != AtlasMipmaps.LevelCount(atlas.Width, atlas.Height)) return false;
+        long dataBytes = AtlasMipmaps.ChainBytes(atlas.Width, atlas.Height, atlas.Mipmaps, atlas.Format);
         byte[] keyBytes = Encoding.UTF8.GetBytes(key);
-        long bodyBytes = 4 + keyBytes.Length + 3 * 4 + 3 * 4 + (long)font.GlyphCount * GlyphBytes + dataBytes;
+        long bodyBytes = 4 + keyBytes.Length + 3 * 4 + 4 * 4 + (long)font.GlyphCount * GlyphBytes + dataBytes;
         var bytes = new byte[magic.Length + bodyBytes + 8];
         var w = new Writer(bytes);
         w.Bytes(magic);
@@ -137,6 +140,7 @@ public static unsafe class FontAtlasCache
         w.Int(atlas.Width);
         w.Int(atlas.Height);
         w.Int(atlas.Mipmaps);
+        w.Int((int)atlas.Format);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             GlyphInfo g = font.Glyphs[i];

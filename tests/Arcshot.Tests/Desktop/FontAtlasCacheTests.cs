@@ -41,7 +41,7 @@ public sealed unsafe class FontAtlasCacheTests : IDisposable
             hash.AppendData(BitConverter.GetBytes(g.Value + 31 * g.OffsetX + 961 * g.OffsetY + 29791 * g.AdvanceX));
             hash.AppendData(BitConverter.GetBytes(r.X + 2f * r.Y + 4f * r.Width + 8f * r.Height));
         }
-        hash.AppendData(new ReadOnlySpan<byte>(atlas.Data, (int)AtlasMipmaps.ChainBytes(atlas.Width, atlas.Height, atlas.Mipmaps)));
+        hash.AppendData(new ReadOnlySpan<byte>(atlas.Data, (int)AtlasMipmaps.ChainBytes(atlas.Width, atlas.Height, atlas.Mipmaps, atlas.Format)));
         string fingerprint = $"{face.GlyphCount} {face.BaseSize} {atlas.Width}x{atlas.Height}x{atlas.Mipmaps} {Convert.ToHexString(hash.GetHashAndReset())}";
         Raylib.UnloadFontData(face.Glyphs, face.GlyphCount);
         Raylib.MemFree(face.Recs);
