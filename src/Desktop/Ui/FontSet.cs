@@ -120,6 +120,7 @@ public sealed unsafe class FontSet : IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
+        AtlasMipmaps.ToCoverage(ref atlas);
         AtlasMipmaps.Add(ref atlas);
         return font;
     }
