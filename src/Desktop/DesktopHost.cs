@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     readonly DebugOverlay debug = new();
     readonly ReloadBanner reload = new();
     readonly ReplayViewer viewer = new();
+    readonly FrameStats? stats;
     readonly string? scenePath;
     InputTimeline? replay;
     int frame;
@@ -43,6 +44,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options, EngineOptions engineOptions, RaylibWindow? sharedWindow)
     {
         this.options = options;
+        if (options.stats) stats = new FrameStats(options.frames);
         debug.visible = options.debugOverlay;
         // The content, the fonts and the window are made side by side (the window needs the main thread); the
         // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
@@ -93,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         if (!Start()) return 1;
         // The window's close button, or the game asking to quit (Escape on the world scene).
         while (!window.shouldClose && !Platform.quitRequested && Frame()) { }
+        if (stats is not null) Console.WriteLine(stats.Report());
         if (input.quickClicks > 0) Log.Info($"{input.quickClicks} click(s) shorter than a frame were kept as taps");
         return 0;
     }
@@ -132,6 +135,7 @@ public sealed class DesktopHost : IDisposable
     public bool Frame()
     {
         frame++;
+        stats?.BeginFrame();
         window.Update();
         if (!options.uncapped) window.PaceTo(Application.targetFrameRate);
         // "Watch best run" asked for a kept run: it plays in place of the player's hands until Escape.
@@ -174,6 +178,7 @@ public sealed class DesktopHost : IDisposable
         long t5 = Stopwatch.GetTimestamp();
         lastParts = new FrameParts(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4), Ms(t4, t5));
         if (frame == 1) ReportFirstFrame();
+        stats?.EndFrame(renderer.lastFrame);
         return !last;
     }
 

@@ -12,11 +12,16 @@ static class WindowProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static void RerunUnderXvfb(string bench)
+    public static void RerunUnderXvfb(string bench) => RerunUnderXvfb([bench]);
+
+    /// <summary>The bench with its own arguments (<paramref name="args"/>[0] names it).</summary>
+    public static void RerunUnderXvfb(string[] args)
     {
+        string bench = args[0];
         var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(WindowProcess).Assembly.Location, bench })
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(WindowProcess).Assembly.Location })
             start.ArgumentList.Add(a);
+        foreach (string a in args) start.ArgumentList.Add(a);
         try
         {
             using Process p = Process.Start(start)!;

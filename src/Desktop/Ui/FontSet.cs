@@ -97,10 +97,12 @@ public sealed unsafe class FontSet : IDisposable
         Rectangle* recs;
         atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BakeSize, GlyphPadding, 0);
         font.Recs = recs;
+        // Text is drawn from the atlas alone: each glyph's own picture (raylib keeps a copy per glyph for drawing
+        // text into images, which the game never does) would hold the atlas twice on this side.
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
+            font.Glyphs[i].Image = default;
         }
         return font;
     }

@@ -60,22 +60,28 @@ internal static class SoundCache
     }
 
     /// <summary>The samples from the cache file, or null when it is missing or does not match what is expected.</summary>
+    /// <remarks>The samples are read straight into the array the clip keeps: a track is never held twice (file bytes and samples).</remarks>
     public static float[]? Read(string? path, int channels, int frequency, int frames)
     {
         if (path is null || !File.Exists(path)) return null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             long expected = HeaderBytes + (long)frames * channels * sizeof(float);
-            if (bytes.Length != expected || !bytes.AsSpan(0, magic.Length).SequenceEqual(magic)) return Bad(path);
-            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != channels
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) != frequency
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16)) != frames) return Bad(path);
-            ReadOnlySpan<byte> body = bytes.AsSpan(HeaderBytes);
-            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(20)) != Checksum(body)) return Bad(path);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (f.Length != expected || f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes || !header[..magic.Length].SequenceEqual(magic)) return Bad(path);
+            if (BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != channels
+                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != frequency
+                || BinaryPrimitives.ReadInt32LittleEndian(header[16..]) != frames) return Bad(path);
             var data = new float[frames * channels];
-            body.CopyTo(MemoryMarshal.AsBytes(data.AsSpan()));
+            Span<byte> body = MemoryMarshal.AsBytes(data.AsSpan());
+            f.ReadExactly(body);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(header[20..]) != Checksum(body)) return Bad(path);
             return data;
+        }
+        catch (EndOfStreamException)
+        {
+            return Bad(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
