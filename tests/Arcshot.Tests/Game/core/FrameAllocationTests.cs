@@ -71,7 +71,7 @@ public class FrameAllocationTests(ITestOutputHelper output)
         return seen;
     }
 
-    static InputTimeline RecordedRun(string level)
+    internal static InputTimeline RecordedRun(string level)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Arcshot.sln"))) dir = dir.Parent;
