@@ -100,6 +100,8 @@ public sealed class AudioClip : IContentAsset<AudioClip>
             if (cachedOnDisk || rendered is not null || rendering is not null || File.Exists(cachePath)) return;
             float[] made = render();
             cachedOnDisk = SoundCache.Write(cachePath, made, channels, frequency);
+            made = null!;
+            SoundCache.ReturnSynthesisMemory();
         });
     }
 
@@ -137,6 +139,7 @@ public sealed class AudioClip : IContentAsset<AudioClip>
         data = render!();
         cachedOnDisk = SoundCache.Write(cachePath, data, channels, frequency);
         Log.Info($"Synthesized {name} in {watch.ElapsedMilliseconds} ms" + (cachedOnDisk ? ", kept in the sound cache" : ""));
+        SoundCache.ReturnSynthesisMemory();
         return data;
     }
 

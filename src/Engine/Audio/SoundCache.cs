@@ -136,6 +136,13 @@ internal static class SoundCache
         return h;
     }
 
+    /// <summary>
+    /// A song's synthesis leaves tens of megabytes of working arrays behind (large objects, only gathered by a
+    /// full collection). A full collection in the background, off the frame, hands them back at once instead of
+    /// when the game next happens to need one.
+    /// </summary>
+    public static void ReturnSynthesisMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+
     /// <summary>Runs cache filling one job after another on a worker, so it never competes with the sound about to play.</summary>
     public static void InBackground(Action job)
     {
