@@ -178,6 +178,7 @@ public sealed class DesktopHost : IDisposable
         long t5 = Stopwatch.GetTimestamp();
         lastParts = new FrameParts(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4), Ms(t4, t5));
         if (frame == 1) ReportFirstFrame();
+        TrimAfterShaders();
         stats?.EndFrame(renderer.lastFrame);
         return !last;
     }
@@ -189,6 +190,18 @@ public sealed class DesktopHost : IDisposable
         replay?.Apply(engine, engine.time.frameCount + 1);
         engine.Tick(replay?.frameTime ?? FixedFrameTime);
         audio.Update();
+    }
+
+    // A scene's shaders are compiled in its first frames: the C heap is trimmed once they have been drawn.
+    const int TrimAfterFrames = 120;
+    Scene? trimmedFor;
+    int sceneFrames;
+
+    void TrimAfterShaders()
+    {
+        Scene active = engine.ActiveScene;
+        if (!ReferenceEquals(active, trimmedFor)) { trimmedFor = active; sceneFrames = 0; }
+        if (++sceneFrames == TrimAfterFrames) NativeHeap.Trim();
     }
 
     static float OnGrid(float seconds) => MathF.Max(1f, MathF.Round(seconds * FrameTimeGrid)) / FrameTimeGrid;
