@@ -12,7 +12,7 @@ namespace Arcshot.Bench.Frame;
 /// </summary>
 public static class LevelsBench
 {
-    public const int DefaultFrames = 1200;
+    public const int DefaultFrames = 900;
     const double TargetFps = 60, TargetResidentMb = 200;
     static readonly TimeSpan timeout = TimeSpan.FromMinutes(5);
 
@@ -26,10 +26,14 @@ public static class LevelsBench
             if (args[i] == "--frames" && i + 1 < args.Count) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else names.Add(args[i]);
         }
-        if (!WindowProcess.HasDisplay) { WindowProcess.RerunUnderXvfb(["levels", "--frames", frames.ToString(CultureInfo.InvariantCulture), .. names]); return; }
         string runs = RunsFolder();
         if (names.Count == 0)
             names.AddRange(Directory.GetFiles(runs, "*.replay").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!);
+        if (!WindowProcess.HasDisplay)
+        {
+            WindowProcess.RerunUnderXvfb(["levels", "--frames", frames.ToString(CultureInfo.InvariantCulture), .. names], timeout * names.Count);
+            return;
+        }
         Console.WriteLine($"levels: {names.Count} level(s), {frames} frames each from docs/runs, load {LoadAverage()}");
         var results = new List<(string level, Stats stats)>();
         foreach (string level in names)

@@ -12,10 +12,10 @@ static class WindowProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static void RerunUnderXvfb(string bench) => RerunUnderXvfb([bench]);
+    public static void RerunUnderXvfb(string bench) => RerunUnderXvfb([bench], timeout);
 
-    /// <summary>The bench with its own arguments (<paramref name="args"/>[0] names it).</summary>
-    public static void RerunUnderXvfb(string[] args)
+    /// <summary>The bench with its own arguments (<paramref name="args"/>[0] names it), given up after <paramref name="within"/>.</summary>
+    public static void RerunUnderXvfb(string[] args, TimeSpan within)
     {
         string bench = args[0];
         var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
@@ -25,7 +25,7 @@ static class WindowProcess
         try
         {
             using Process p = Process.Start(start)!;
-            if (!p.WaitForExit(timeout)) { p.Kill(entireProcessTree: true); Console.Error.WriteLine($"{bench} bench timed out"); return; }
+            if (!p.WaitForExit(within)) { p.Kill(entireProcessTree: true); Console.Error.WriteLine($"{bench} bench timed out"); return; }
             if (p.ExitCode != 0) Console.Error.WriteLine($"{bench} bench: exited {p.ExitCode}");
         }
         catch (System.ComponentModel.Win32Exception)
