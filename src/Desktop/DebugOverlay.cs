@@ -14,7 +14,10 @@ namespace Arcshot.Desktop;
 public sealed class DebugOverlay
 {
     const float Smoothing = 0.05f;
-    const int FontSize = 18, Margin = 8, LineGap = 2, Lines = 7;
+    // The built-in font is drawn from 10-pixel glyphs: twice that size keeps its pixels whole and sharp.
+    const int FontSize = 20, Margin = 8, Padding = 8, LineGap = 4, Lines = 7;
+    // The level's score and multiplier sit in the top-left corner (on a 720-pixel-high canvas): the text starts below them.
+    const int HudBottom = 100, CanvasHeight = 720;
     static readonly Color ink = new(255, 255, 160, 255), shade = new(0, 0, 0, 170);
 
     public bool visible;
@@ -38,9 +41,10 @@ public sealed class DebugOverlay
         UpdateTexts(engine, renderer);
         int widest = 0;
         for (int i = 0; i < Lines; i++) widest = Math.Max(widest, Raylib.MeasureText(texts[i], FontSize));
-        int y = Margin;
-        Raylib.DrawRectangle(Margin - 4, y - 2, widest + 8, Lines * (FontSize + LineGap) + 4, shade);
-        for (int i = 0; i < Lines; i++, y += FontSize + LineGap) Raylib.DrawText(texts[i], Margin, y, FontSize, ink);
+        int y = height * HudBottom / CanvasHeight;
+        Raylib.DrawRectangle(Margin, y, widest + 2 * Padding, Lines * (FontSize + LineGap) - LineGap + 2 * Padding, shade);
+        y += Padding;
+        for (int i = 0; i < Lines; i++, y += FontSize + LineGap) Raylib.DrawText(texts[i], Margin + Padding, y, FontSize, ink);
     }
 
     void UpdateTexts(GameEngine engine, RaylibRenderer renderer)

@@ -15,7 +15,7 @@ public sealed class DesktopHost : IDisposable
     const float FixedFrameTime = 1f / 60f;
     // The window's frame time is rounded to this grid: a run keeps each frame's time, and a steady display
     // rate then gives the same number frame after frame (one line in the kept file, not one per frame).
-    const float FrameTimeGrid = 960f;
+    const float FrameTimeGrid = InputTimeline.FrameTimeGrid;
 
     readonly DesktopOptions options;
     readonly RaylibWindow window;

@@ -119,7 +119,8 @@ public sealed partial class RenderWorldReader : ISceneReader
             item.model = local * (q.billboard ? Billboard(q.transform, scene) : q.transform.localToWorldMatrix);
             SetMaterial(ref item, m, textures, engine, q.texture.Length > 0 ? q.texture : m.texture);
             item.color *= Rgba(q.color);
-            item.transparent |= item.color.W < 1f;
+            // A sprite's image has see-through edges (a star, an arrow), so a textured quad always blends.
+            item.transparent |= item.color.W < 1f || q.texture.Length > 0;
             item.layer = q.gameObject.layer;
             item.flatShaded = true;
         }

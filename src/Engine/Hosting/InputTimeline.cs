@@ -11,9 +11,11 @@ namespace Arcshot.Engine;
 /// time in seconds from this frame on), "1 screen 1280 720" (the window's size), "90 focus 0" (the window lost
 /// focus; 1 when it came back), "95 mouse_scroll 0 1", and for what was already held when the run began
 /// "1 key_held A", "1 mouse_held 0" (the button) and "1 pad_held South" (down, but no press that frame).
+/// Mouse moves on frames in a row and the frame times are written as short paths ("mouse_path", "dt_path",
+/// see InputTimeline.Paths.cs); the one-line-an-event form of both still reads.
 /// Replayed with the same frame time and seed, a recording reproduces a run exactly.
 /// </summary>
-public sealed class InputTimeline
+public sealed partial class InputTimeline
 {
     public readonly record struct Event(int frame, string kind, float x, float y, int id, KeyCode key);
 
@@ -97,28 +99,40 @@ public sealed class InputTimeline
     public string Format()
     {
         var sb = new StringBuilder();
-        foreach (Event e in events)
+        FormatFrameTimes(sb);
+        for (int i = 0; i < events.Count; i++)
         {
-            sb.Append(e.frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e.kind);
-            if (e.kind.StartsWith("key", StringComparison.Ordinal)) sb.Append(' ').Append(e.key);
-            else if (e.kind == "mouse_held") sb.Append(CultureInfo.InvariantCulture, $" {e.id}");
-            else if (e.kind.StartsWith("touch", StringComparison.Ordinal))
-                sb.Append(CultureInfo.InvariantCulture, $" {e.id} {e.x} {e.y}");
-            else if (e.kind is "pad_down" or "pad_up" or "pad_held") sb.Append(' ').Append((PadButton)e.id);
-            else if (e.kind is "dt" or "focus") sb.Append(CultureInfo.InvariantCulture, $" {e.x}");
-            else if (e.kind == "screen") sb.Append(CultureInfo.InvariantCulture, $" {(int)e.x} {(int)e.y}");
-            else if (e.kind == "pad_trigger") sb.Append(CultureInfo.InvariantCulture, $" {e.x}");
-            else if (e.kind is "mouse_down" or "mouse_move" or "right_down" or "pad_stick" or "pad_right" or "mouse_scroll")
-                sb.Append(CultureInfo.InvariantCulture, $" {e.x} {e.y}");
-            sb.Append('\n');
+            Event e = events[i];
+            if (e.kind == "dt") continue;
+            if (e.kind == "mouse_move" && MousePathLength(i) > 1) { i = FormatMousePath(sb, i) - 1; continue; }
+            FormatLine(sb, e);
         }
         return sb.ToString();
+    }
+
+    static void FormatLine(StringBuilder sb, Event e)
+    {
+        sb.Append(e.frame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e.kind);
+        if (e.kind.StartsWith("key", StringComparison.Ordinal)) sb.Append(' ').Append(e.key);
+        else if (e.kind == "mouse_held") sb.Append(CultureInfo.InvariantCulture, $" {e.id}");
+        else if (e.kind.StartsWith("touch", StringComparison.Ordinal))
+            sb.Append(CultureInfo.InvariantCulture, $" {e.id} {e.x} {e.y}");
+        else if (e.kind is "pad_down" or "pad_up" or "pad_held") sb.Append(' ').Append((PadButton)e.id);
+        else if (e.kind is "dt" or "focus") sb.Append(CultureInfo.InvariantCulture, $" {e.x}");
+        else if (e.kind == "screen") sb.Append(CultureInfo.InvariantCulture, $" {(int)e.x} {(int)e.y}");
+        else if (e.kind == "pad_trigger") sb.Append(CultureInfo.InvariantCulture, $" {e.x}");
+        else if (e.kind is "mouse_down" or "mouse_move" or "right_down" or "pad_stick" or "pad_right" or "mouse_scroll")
+            sb.Append(CultureInfo.InvariantCulture, $" {e.x} {e.y}");
+        sb.Append('\n');
     }
 
     /// <summary>Parses a recording; a bad line fails with its line number.</summary>
     public static InputTimeline Parse(string text, string displayName = "input")
     {
+        // Frame times are their own stream (a path of them, or the older one line a change); the rest keeps
+        // its order. The two are merged by frame at the end.
         var t = new InputTimeline();
+        var times = new List<Event>();
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -129,10 +143,15 @@ public sealed class InputTimeline
             {
                 int frame = int.Parse(p[0], NumberStyles.None, CultureInfo.InvariantCulture);
                 string kind = p[1];
+                switch (kind)
+                {
+                    case "mouse_path": ReadMousePath(p, frame, t); continue;
+                    case "dt_path": ReadFrameTimes(p, frame, times); continue;
+                    case "dt": AddInOrder(times, new Event(frame, kind, Seconds(p[2]), 0, 0, KeyCode.None)); continue;
+                }
                 Event e = kind switch
                 {
                     "mouse_down" or "mouse_move" or "right_down" or "mouse_scroll" => new Event(frame, kind, F(p[2]), F(p[3]), 0, KeyCode.None),
-                    "dt" => new Event(frame, kind, Seconds(p[2]), 0, 0, KeyCode.None),
                     "screen" => new Event(frame, kind, Pixels(p[2]), Pixels(p[3]), 0, KeyCode.None),
                     "focus" => new Event(frame, kind, p[2] switch { "0" => 0, "1" => 1, _ => throw new FormatException($"focus is 0 or 1, not '{p[2]}'") }, 0, 0, KeyCode.None),
                     "mouse_up" or "right_up" => new Event(frame, kind, 0, 0, 0, KeyCode.None),
@@ -152,6 +171,7 @@ public sealed class InputTimeline
                 throw new FormatException($"{displayName}:{i + 1}: {ex.Message}", ex);
             }
         }
+        t.MergeFrameTimes(times);
         return t;
     }
 

@@ -14,7 +14,7 @@ public sealed partial class CloudStoreSystem
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(id);
         EnsureLoaded();
-        if (unlocked.ContainsKey(id)) return false;
+        if (holdWrites || unlocked.ContainsKey(id)) return false;
         DateTime now = Now();
         unlocked.Add(id, now);
         notices.Enqueue(new AchievementNotice(id, now));

@@ -80,9 +80,16 @@ public sealed partial class CloudStoreSystem : EngineSystem
         return entry;
     }
 
+    /// <summary>
+    /// While set, the game's writes and unlocks change nothing: a run being watched (perhaps someone else's)
+    /// plays the game's code, which would otherwise record its progress, scores and achievements as the player's.
+    /// </summary>
+    public bool holdWrites;
+
     /// <summary>A write of the game: kept as written (the policy only settles copies), stamped now.</summary>
     internal void Write(CloudEntry entry, int value)
     {
+        if (holdWrites) return;
         entry.value = value;
         entry.written = NextStamp();
         entry.writtenHere = true;

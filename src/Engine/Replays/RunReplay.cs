@@ -7,7 +7,8 @@ namespace Arcshot.Engine;
 /// <summary>
 /// One finished level run as a small text file: a header of "# key value" lines (what was played, with which
 /// game and content, and how it ended) and then the input timeline. The header lines are comments to the input
-/// reader, so the same file plays with --replay as it stands.
+/// reader, so the same file plays with --replay as it stands. A ghost block of "#ghost" lines may close it
+/// (<see cref="GhostTrack"/>).
 /// </summary>
 public sealed class RunReplay
 {
@@ -26,6 +27,10 @@ public sealed class RunReplay
     /// and anything a newer game wrote, carried through unchanged.
     /// </summary>
     public readonly List<KeyValuePair<string, string>> extra = new();
+    /// <summary>Where the player was on each frame, for the ghost; null for a file from before ghosts.</summary>
+    public GhostTrack? ghost;
+    /// <summary>Why the file's ghost block could not be read (the run still plays, without a ghost), or null.</summary>
+    public string? ghostProblem;
 
     /// <summary>A further header value by key, or null.</summary>
     public string? Extra(string key)
@@ -62,6 +67,7 @@ public sealed class RunReplay
             Header(sb, kv.Key, kv.Value);
         }
         sb.Append(input.Format());
+        ghost?.Format(sb);
         return sb.ToString();
     }
 
@@ -102,6 +108,8 @@ public sealed class RunReplay
         foreach (string needed in (string[])["game_version", "content_hash", "level", "mode", "seed", "score", "frames"])
             if (!seen.Contains(needed)) throw new FormatException($"{displayName}: the header has no '{needed}' line");
         r.input = InputTimeline.Parse(text, displayName);
+        try { r.ghost = GhostTrack.Parse(lines, displayName); }
+        catch (FormatException ex) { r.ghostProblem = ex.Message; }
         return r;
     }
 

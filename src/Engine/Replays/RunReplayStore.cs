@@ -35,12 +35,15 @@ public sealed class RunReplayStore
         });
     }
 
-    /// <summary>The best-scoring readable run of a level and mode (the earliest of equal scores), or null.</summary>
-    public RunReplay? Best(string level, string mode)
+    /// <summary>
+    /// The best-scoring readable run of a level and mode (the earliest of equal scores), or null; with
+    /// <paramref name="accept"/>, the best of the runs it accepts (a generated level's runs on one layout).
+    /// </summary>
+    public RunReplay? Best(string level, string mode, Func<RunReplay, bool>? accept = null)
     {
         RunReplay? best = null;
         foreach ((string _, RunReplay run) in Runs(level, mode))
-            if (best is null || run.score > best.score) best = run;
+            if ((best is null || run.score > best.score) && (accept is null || accept(run))) best = run;
         return best;
     }
 

@@ -35,6 +35,7 @@ public static class GameSettings
         // Only a stored 1 means slingshot aiming; anything else is direct aiming.
         if (PlayerPrefs.HasKey(InvertDragKey)) RootScript.invertDrag = PlayerPrefs.GetInt(InvertDragKey) == 1;
         Accessibility.Load();
+        RunGhost.Load();
     }
 
     /// <summary>A stored volume step brought into 0..3.</summary>

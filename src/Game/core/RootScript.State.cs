@@ -69,7 +69,7 @@ public sealed partial class RootScript : Behaviour
         LvlGenScript.requestedSeed = null; LvlGenScript.lastSeed = 0;
         thePlayer = null; rootInstance = null; doChangeLevel = false; fadeToBlack = false; levelAsyncLoad = null;
         bulletHitPos = Vector3.Zero; haventDiedSinceFirstLevel = false; restartedLevel = false; restartedLevelWhenDead = false;
-        bloodEnabled = 0; sfxVol = 0; musicVol = 0;
+        bloodEnabled = 0; sfxVol = 0; musicVol = 0; RunGhost.enabled = false;
         CreditsScript.showCredits = false; TriggerClickOnEscapeScript.anyBackButtonEnabled = false;
         TimerIncreaseUIScript.TimerIncreaseUIScriptInstance = null; TimerIncreaseUIScript.timerInceraseUIList = [];
         TimerIncreaseUIScript.timerInceraseUIListNr = 0; CloudLoadScript.initializationCheck = null;

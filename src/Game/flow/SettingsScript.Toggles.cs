@@ -31,6 +31,14 @@ public sealed partial class SettingsScript
         bloodTick?.SetActive(RootScript.bloodEnabled == 1);
     }
 
+    /// <summary>The ghost of the level's best run, shown from the next level started.</summary>
+    public void ToggleGhost()
+    {
+        if (!doShow) return;
+        RunGhost.Toggle();
+        ghostTick?.SetActive(RunGhost.enabled);
+    }
+
     public void ToggleInvertControls()
     {
         if (!doShow) return;

@@ -11,6 +11,7 @@ namespace Arcshot.Game;
 /// A new row (another settings entry) is one more button under "Background" calling its own method here.
 /// </summary>
 [RequireChild("Background/Blood/Tick/Check")]
+[RequireChild("Background/Ghost/Tick/Check")]
 [RequireChild("Background/InvertControls/Tick/Check")]
 [RequireChild("Background/Sound/Icon/v1")]
 [RequireChild("Background/Sound/Icon/v2")]
@@ -26,7 +27,7 @@ public sealed partial class SettingsScript : Behaviour
     const float OpenSmoothing = 0.3f, OpenCreep = 0.01f, CloseCreep = 0.1f, DimmerAlpha = 0.6f, DimBarAlpha = 0.2f;
     public const string ConsentMetadataKey = "is_child_directed", ConsentMetadataValue = "true";
 
-    [RuntimeOnly] public GameObject? bloodTick, invertControlsTick;
+    [RuntimeOnly] public GameObject? bloodTick, ghostTick, invertControlsTick;
     [RuntimeOnly] public Image?[] sfxBar = new Image?[3], musicBar = new Image?[3];
     [RuntimeOnly] public Image? appearCover;
     [RuntimeOnly] public float appearAmount;
@@ -42,6 +43,7 @@ public sealed partial class SettingsScript : Behaviour
     {
         Transform t = transform;
         bloodTick = t.Find("Background/Blood/Tick/Check")?.gameObject;
+        ghostTick = t.Find("Background/Ghost/Tick/Check")?.gameObject;
         invertControlsTick = t.Find("Background/InvertControls/Tick/Check")?.gameObject;
         for (int k = 0; k < 3; k++)
         {
@@ -60,6 +62,7 @@ public sealed partial class SettingsScript : Behaviour
         SetSFXBars();
         SetMusicBars();
         bloodTick?.SetActive(RootScript.bloodEnabled == 1);
+        ghostTick?.SetActive(RunGhost.enabled);
         invertControlsTick?.SetActive(RootScript.invertDrag);
         if (backgroundBlackFade is not null) backgroundBlackFade.color = new Color(0f, 0f, 0f, 0f);
         if (background is not null) background.transform.localScale = new Vector3(1f, 0f, 1f);

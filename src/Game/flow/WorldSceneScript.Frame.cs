@@ -37,6 +37,7 @@ public sealed partial class WorldSceneScript
 
         if (RootScript.doChangeLevel)
         {
+            watchBadgeButton?.SetActive(false);
             StepFadeToLevel();
             StepBadgeZoom();
             return;
@@ -53,6 +54,7 @@ public sealed partial class WorldSceneScript
         }
         StepBadgeTick();
         StepBadgeZoom();
+        StepWatchButton();
     }
 
     void StepFadeToLevel()

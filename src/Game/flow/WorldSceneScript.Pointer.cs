@@ -18,7 +18,7 @@ public sealed partial class WorldSceneScript
                 dragDoOnce = true;
                 initialInputPos = position;
                 float y = position.Y / Math.Max(1, Screen.height);
-                startedTouchInDragZone = y > DragZoneBottom && y < DragZoneTop;
+                startedTouchInDragZone = y > DragZoneBottom && y < DragZoneTop && !PressIsOnButton(position);
             }
         }
         else dragDoOnce = false;

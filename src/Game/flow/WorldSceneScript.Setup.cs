@@ -78,6 +78,7 @@ public sealed partial class WorldSceneScript
         menuCanvasGroup = GameObject.Find("HUD/Canvas")?.GetComponent<CanvasGroup>();
         blackFadeCanvasGameObject = GameObject.Find("HUD/BlackfadeCanvas");
         blackFade = blackFadeCanvasGameObject?.transform.Find("Blackfade")?.GetComponent<Image>();
+        FindWatchButton();
     }
 
     void SetUpFirstBadge(int count)

@@ -11,15 +11,17 @@ namespace Arcshot.Game;
 /// - the engine's clocks at that moment and the carried game state (health, the VirivOzoz clock, a restart,
 ///   a generated level's seed) are written too, and put back before a replay loads the level;
 /// - the input is what the host reported from the level's first frame, with each frame's time
-///   (<see cref="InputRecorder"/>).
+///   (<see cref="InputRecorder"/>);
+/// - where the player was on each frame goes with it, for the ghost (<see cref="GhostTrack"/>).
 /// The file is written on a worker thread once the content hash (read once, also off the frame loop) is known,
 /// so reaching the exit never waits for the disk.
 /// </summary>
 [AutoCreateSystem]
-public sealed class RunRecording : EngineSystem
+public sealed partial class RunRecording : EngineSystem
 {
     public const string RegularMode = "regular", VirivOzozMode = "virivozoz";
-    const string HealthKey = "health", TimerKey = "timer", RestartedKey = "restarted", LevelSeedKey = "level_seed";
+    public const string LevelSeedKey = "level_seed";
+    const string HealthKey = "health", TimerKey = "timer", RestartedKey = "restarted";
     const string ClockKey = "clock", RealClockKey = "real_clock", TimeScaleKey = "time_scale", FixedStepKey = "fixed_step";
 
     // The hash of the content folder in use, read once per folder.
@@ -34,6 +36,7 @@ public sealed class RunRecording : EngineSystem
     protected override void OnSceneActivating(Scene scene)
     {
         run = null;
+        ghost = null;
         if (engine.recorder.recording) engine.recorder.Stop();
         // The world scene is the menu; every other scene is a level that can be finished.
         if (!engine.options.recordRuns || scene.buildIndex == 0) return;
@@ -49,6 +52,7 @@ public sealed class RunRecording : EngineSystem
         run.SetExtra(TimeScaleKey, F(engine.time.timeScale));
         run.SetExtra(FixedStepKey, F(engine.time.fixedDeltaTime));
         ContentHashOf(engine);
+        StartGhost();
         engine.recorder.Start();
     }
 
@@ -60,6 +64,7 @@ public sealed class RunRecording : EngineSystem
         recording.run = null;
         run.frames = engine.recorder.frames;
         run.input = engine.recorder.Stop();
+        run.ghost = recording.TakeGhost();
         run.score = (int)Math.Min(int.MaxValue, Math.Round(root.score));
         if (root.isGeneratedLvl) run.SetExtra(LevelSeedKey, LvlGenScript.lastSeed.ToString(CultureInfo.InvariantCulture));
         var store = new RunReplayStore(engine.options.dataDirectory ?? DataPaths.UserDataDirectory());

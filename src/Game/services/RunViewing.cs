@@ -5,7 +5,7 @@ namespace Arcshot.Game;
 /// <summary>
 /// The hand-over between the game's "Watch best run" button and the window's viewer: the button asks for a
 /// level's best kept run, the host takes the request between frames and plays it in place of the player's
-/// input. While a run is watched nothing is recorded.
+/// input. While a run is watched nothing is recorded, and the player's progress, scores and achievements stay as they were.
 /// </summary>
 public static class RunViewing
 {
@@ -22,11 +22,31 @@ public static class RunViewing
 
     /// <summary>Looks up the best kept run of the running level in the mode played, off the frame loop (null: none).</summary>
     public static Task<RunReplay?> FindBestOfRunningLevel()
+        => FindBest(GameEngine.Require().ActiveScene.path, RunRecording.ModeName);
+
+    /// <summary>Looks up the best kept run of a level (its scene path) in a mode, off the frame loop (null: none).</summary>
+    public static Task<RunReplay?> FindBest(string level, string mode)
+    {
+        RunReplayStore store = Store(GameEngine.Require());
+        return level.Length == 0 ? Task.FromResult<RunReplay?>(null) : Task.Run(() => store.Best(level, mode));
+    }
+
+    /// <summary>
+    /// The best kept run of a level in a mode when it can be watched on this game and content, off the frame
+    /// loop (null: none, or one the replay list shows as refused, with the reason).
+    /// </summary>
+    public static Task<RunReplay?> FindBestPlayable(string level, string mode)
     {
         GameEngine engine = GameEngine.Require();
-        string level = engine.ActiveScene.path, mode = RunRecording.ModeName;
-        RunReplayStore store = Store(engine);
-        return level.Length == 0 ? Task.FromResult<RunReplay?>(null) : Task.Run(() => store.Best(level, mode));
+        Task<RunReplay?> best = FindBest(level, mode);
+        Task<string> hash = RunRecording.ContentHashOf(engine);
+        Engine.Content.ContentLibrary content = engine.content;
+        return Task.Run(async () =>
+        {
+            RunReplay? run = await best.ConfigureAwait(false);
+            string running = await hash.ConfigureAwait(false);
+            return run is not null && KeptRuns.ProblemOf(run, running, content) == KeptRunProblem.None ? run : null;
+        });
     }
 
     static (bool useHealthPoints, float health, float timer, bool recordRuns) before;
@@ -39,9 +59,12 @@ public static class RunViewing
     {
         label = null;
         if (run.RefusalFor(RunRecording.ContentHashOf(engine).GetAwaiter().GetResult()) is { } refusal) return refusal;
+        if (!KeptRuns.IsLevelOf(engine.content, run.level)) return $"This run is of a level this game does not have ({run.level}).";
         before = (RootScript.useHealthPoints, RootScript.health, RootScript.timer, engine.options.recordRuns);
         engine.options.recordRuns = false;
         watching = true;
+        // The run's level start, exit and level-complete screen write progress: none of it is the player's.
+        engine.GetSystem<CloudStoreSystem>().holdWrites = true;
         RunRecording.PrepareReplay(run, engine);
         engine.LoadScene(run.level);
         if (Resources.Load<GameObject>(LabelPrefab) is { } prefab) label = EngineObject.Instantiate(prefab);
@@ -52,6 +75,7 @@ public static class RunViewing
     public static void EndWatching(GameEngine engine)
     {
         watching = false;
+        engine.GetSystem<CloudStoreSystem>().holdWrites = false;
         (RootScript.useHealthPoints, RootScript.health, RootScript.timer, engine.options.recordRuns) = before;
         RootScript.restartedLevel = false;
         engine.time.timeScale = 1f;

@@ -141,6 +141,21 @@ public sealed class WorldMenusTests : IDisposable
     }
 
     [Fact]
+    public void The_ghost_is_off_by_default_and_its_row_turns_it_on_and_stores_it()
+    {
+        SettingsScript s = OpenSettings();
+        Assert.False(RunGhost.enabled);
+        Assert.False(s.ghostTick!.activeSelf);
+        MenuHelpers.ClickButton(run.host, Settings + "/Background/Ghost");
+        Assert.True(RunGhost.enabled);
+        Assert.True(s.ghostTick.activeSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(RunGhost.SettingKey, -1));
+        RunGhost.enabled = false;
+        GameSettings.LoadIntoRoot();
+        Assert.True(RunGhost.enabled);
+    }
+
+    [Fact]
     public void The_language_button_steps_through_all_eight_languages_and_aligns_the_right_to_left_one_right()
     {
         SettingsScript s = OpenSettings();

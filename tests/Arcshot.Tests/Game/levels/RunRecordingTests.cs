@@ -1,3 +1,4 @@
+using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
 using Arcshot.Tests.Game.Bot;
@@ -87,5 +88,50 @@ public class RunRecordingTests(ITestOutputHelper output)
         Assert.Equal(exit, watch.finishedBy);
         Assert.Equal(score, again.root.score);
         Assert.Equal(frames, again.host.frame);
+    }
+
+    [Fact]
+    public async Task The_kept_runs_ghost_stands_where_its_player_stood_on_every_frame_and_changes_nothing_of_the_run()
+    {
+        RunReplay kept;
+        int frames;
+        using (var level = new LevelHost(Scene, recordRuns: true))
+        {
+            var bot = new LevelBot(level);
+            bot.WaitUntil(() => false, LevelBot.StartSeconds, look: false);
+            bot.Run(Route.Load(RouteFile));
+            Assert.True(bot.finished, "the bot did not finish level 1");
+            frames = level.host.frame;
+            string file = await RunRecording.lastSave!.WaitAsync(TimeSpan.FromMilliseconds(SaveWaitMilliseconds));
+            kept = RunReplay.Parse(File.ReadAllText(file), file);
+        }
+        GhostTrack track = kept.ghost ?? throw new InvalidOperationException("the kept run has no ghost");
+        Assert.InRange(track.frames, kept.frames - 1, kept.frames);
+
+        // The same run again with its own ghost beside it: the figure covers the player frame for frame.
+        using var again = new LevelHost(kept.level, recordRuns: false, seed: kept.seed, beforeLoad: host =>
+        {
+            RunRecording.PrepareReplay(kept, host.engine);
+            new RunReplayStore(host.engine.options.dataDirectory!).SaveInBackground(kept).Wait();
+            RunGhost.enabled = true;
+        });
+        RunGhost ghost = again.host.engine.FindSystem<RunGhost>()!;
+        Assert.NotNull(await ghost.load!.WaitAsync(TimeSpan.FromMilliseconds(SaveWaitMilliseconds)));
+        TapScript.tapDist = 999f;
+        TapScript.closestTapScript = null;
+        again.host.Replay(kept.input);
+        var watch = new LevelBot(again);
+        float worst = 0f;
+        for (int f = 1; f < track.frames && !watch.finished; f++)
+        {
+            again.host.Step();
+            Vector3 player = PlayerScript.playerScriptInstance!.transform.position;
+            Vector3 figure = (ghost.figure ?? throw new InvalidOperationException($"no ghost on frame {f}")).transform.position;
+            worst = MathF.Max(worst, Vector2.Distance(new Vector2(player.X, player.Y), new Vector2(figure.X, figure.Y)));
+            Assert.True(worst <= GhostTrack.PositionStep, $"frame {f}: the ghost at {figure}, the player at {player}");
+        }
+        again.host.StepUntil(() => watch.finished, kept.frames + 60);
+        Assert.Equal(frames, again.host.frame);
+        output.WriteLine($"{track.frames} ghost frames, at most {worst} from the player");
     }
 }
