@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibRenderer renderer;
     readonly UiDrawer ui;
     readonly RaylibAudio audio;
+    readonly AudioSystem? sound;
     readonly FpsOverlay fps = new();
     readonly DebugOverlay debug = new();
     readonly ReloadBanner reload = new();
@@ -49,42 +50,84 @@ public sealed class DesktopHost : IDisposable
         // The content, the fonts and the window are made side by side (the window needs the main thread); the
         // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
         Task<Ui.FontSet.Prepared> fontsMade = Ui.FontSet.PrepareInBackground();
-        Task<GameEngine> engineMade = Task.Run(() => new GameEngine(engineOptions));
+        Task<Content> contentMade = Task.Run(() => MakeContent(options, engineOptions));
+        // Opening the sound device (asking the system's sound servers) needs neither window nor engine: it mixes
+        // from the engine once the first frame has run.
+        Task<RaylibAudio> audioOpened = Task.Run(() => new RaylibAudio((buffer, frames) => sound!.Mix(buffer, frames), options.mixWithoutDevice));
         ownsWindow = sharedWindow is null;
         RaylibWindow? opened = sharedWindow;
         WindowException? noWindow = null;
         try { opened ??= new RaylibWindow(WindowSettings.DefaultPath, vsync: !options.uncapped, hidden: true); }
         catch (WindowException ex) { noWindow = ex; }
+        StartupTrace.Mark("window");
+        // The renderer and the fonts' textures need only the window: they are made while the scene still builds.
+        RaylibRenderer? madeRenderer = null;
+        Ui.FontSet? fonts = null;
+        if (opened is not null)
+        {
+            madeRenderer = new RaylibRenderer(new RenderWorldReader()) { instancing = !GlInfo.IsSoftware(opened.renderer) };
+            fonts = new Ui.FontSet(fontsMade.GetAwaiter().GetResult());
+            StartupTrace.Mark("fonts-uploaded");
+        }
         try
         {
-            engine = engineMade.GetAwaiter().GetResult();
+            Content made = contentMade.GetAwaiter().GetResult();
+            engine = made.engine;
             engine.MakeCurrent();
-            if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out scenePath, out string problem))
+            if (made.problem is not null)
             {
                 engine.Dispose();
-                throw new SceneChoiceException(problem);
+                throw new SceneChoiceException(made.problem);
             }
+            scenePath = made.scenePath;
         }
         catch
         {
+            audioOpened.GetAwaiter().GetResult().Dispose();
+            fonts?.Dispose();
+            madeRenderer?.Dispose();
             if (ownsWindow) opened?.Dispose();
             throw;
         }
+        StartupTrace.Mark("content");
         // A content or scene mistake is told before a missing display: it is the one to fix first.
         if (noWindow is not null)
         {
+            audioOpened.GetAwaiter().GetResult().Dispose();
             engine.Dispose();
             throw noWindow;
         }
         window = opened!;
         window.Show();
         if (!RaylibButtonEvents.Install()) Log.Info("Mouse buttons are sampled once a frame (no button events from this Raylib build)");
-        renderer = new RaylibRenderer(new RenderWorldReader()) { instancing = !GlInfo.IsSoftware(window.renderer) };
-        ui = new UiDrawer(renderer.textureCache, renderer.plainColor, fontsMade.GetAwaiter().GetResult());
-        AudioSystem sound = engine.GetSystem<AudioSystem>();
-        audio = new RaylibAudio(sound.Mix, options.mixWithoutDevice);
-        // Said before the first scene loads, so its music is made for listening (without a device it only moves on).
+        renderer = madeRenderer!;
+        ui = new UiDrawer(renderer.textureCache, renderer.plainColor, fonts!);
+        sound = engine.GetSystem<AudioSystem>();
+        audio = audioOpened.GetAwaiter().GetResult();
+        // Said before the first scene wakes, so its music is made for listening (without a device it only moves on).
         sound.headlessAdvance = !(audio.isOpen || options.mixWithoutDevice);
+        StartupTrace.Mark("audio");
+    }
+
+    /// <summary>The engine, the scene the options name (a content path, or null for a build index) or why there is none.</summary>
+    sealed record Content(GameEngine engine, string? scenePath, string? problem);
+
+    // On a worker while the window opens: the engine reads the content folder, then the first scene's objects are
+    // built (not woken: that waits for the window, the audio device and the fonts). A kept run sets the game's
+    // state before its level builds, so its level builds when it loads.
+    static Content MakeContent(DesktopOptions options, EngineOptions engineOptions)
+    {
+        var engine = new GameEngine(engineOptions);
+        StartupTrace.Mark("engine");
+        if (!SceneChoice.TryResolve(engine.content, options.scene, options.scenePath, out string? path, out string problem))
+            return new Content(engine, null, problem);
+        if (options.keptRun is null)
+        {
+            if (path is not null) engine.Prebuild(path);
+            else engine.Prebuild(options.scene);
+            StartupTrace.Mark("prebuilt");
+        }
+        return new Content(engine, path, null);
     }
 
     public GameEngine gameEngine => engine;
@@ -112,6 +155,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (scenePath is not null) engine.LoadScene(scenePath);
             else engine.LoadScene(options.scene);
+            StartupTrace.Mark("scene");
         }
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException)
         {
@@ -158,6 +202,7 @@ public sealed class DesktopHost : IDisposable
             engine.Tick(played?.frameTime ?? (options.frames > 0 || options.uncapped ? FixedFrameTime : OnGrid(Raylib.GetFrameTime())));
         }
         long t1 = Stopwatch.GetTimestamp();
+        if (frame == 1) StartupTrace.Mark("tick");
         audio.Update();
         long t2 = Stopwatch.GetTimestamp();
 
@@ -177,7 +222,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         long t5 = Stopwatch.GetTimestamp();
         lastParts = new FrameParts(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4), Ms(t4, t5));
-        if (frame == 1) ReportFirstFrame();
+        if (frame == 1)
+        {
+            StartupTrace.Mark("drawn");
+            StartupProfile.Stop();
+            ReportFirstFrame();
+            StartupTrace.Report();
+        }
         TrimAfterShaders();
         stats?.EndFrame(renderer.lastFrame);
         return !last;

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         DesktopOptions options;
         try { options = DesktopOptions.Parse(args); }
         catch (UsageException ex)
@@ -22,6 +23,11 @@ public static class Program
             return 0;
         }
         if (options.checkContent) return CheckContent();
+        if (options.screenshot is { } shot && Screenshot.DestinationProblem(shot) is { } badShot)
+        {
+            Console.Error.WriteLine($"Arcshot.Desktop: {badShot}");
+            return 1;
+        }
         if (options.replay is not null)
         {
             string? refusal;
@@ -40,12 +46,14 @@ public static class Program
         engineOptions.recordRuns = options.replay is null;
         // A seed with a scene rebuilds that scene's generated layout, so a good one can be shared.
         if (options.seed is int seed && (options.scenePath is not null || options.scene > 0)) LvlGenScript.requestedSeed = seed;
+        // Only the window's start is worth a profile (the content check would replace it with its own).
+        StartupProfile.Start();
         try
         {
             using var host = new DesktopHost(options, engineOptions);
             return host.Run();
         }
-        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException or SceneChoiceException)
+        catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or WindowException or SceneChoiceException or ScreenshotException)
         {
             Console.Error.WriteLine($"Arcshot.Desktop: {ex.Message}");
             return 1;

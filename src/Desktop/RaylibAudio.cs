@@ -35,6 +35,8 @@ public sealed unsafe class RaylibAudio : IDisposable
     {
         this.mix = mix;
         this.mixWithoutDevice = mixWithoutDevice;
+        // Opened beside the window (another thread): raylib's notes are kept to warnings here too.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -36,6 +36,7 @@ public sealed class RaylibWindow : IDisposable
         // without them, asks the driver, and opens again with them on a graphics card (a blink at start there).
         bool multisample = settings.antialiasing == AntiAliasingModes.Msaa4x;
         Open(multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        StartupTrace.Mark("gl");
         renderer = GlInfo.RendererName();
         if (!multisample && AntiAliasingModes.Multisample(settings.antialiasing, GlInfo.IsSoftware(renderer)))
         {

@@ -12,9 +12,10 @@ public sealed class UiDrawer : IDisposable
     public readonly FontSet fonts;
     readonly CanvasPainter painter;
 
-    public UiDrawer(Rendering.TextureCache textures, Rendering.ColorShader plainColor, FontSet.Prepared? prepared = null)
+    /// <param name="fonts">Owned from here on: disposed with the drawer.</param>
+    public UiDrawer(Rendering.TextureCache textures, Rendering.ColorShader plainColor, FontSet fonts)
     {
-        fonts = prepared is null ? new FontSet() : new FontSet(prepared);
+        this.fonts = fonts;
         painter = new CanvasPainter(fonts, textures, plainColor);
         TextMeasure.Provider = new FontTextMeasurer(fonts);
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Arcshot.Engine;
 
@@ -24,7 +25,7 @@ public sealed class WindowSettings
         if (!File.Exists(path)) return new WindowSettings();
         try
         {
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path)) ?? new WindowSettings();
+            var s = Parse(File.ReadAllText(path));
             if (s.width is < MinimumSide or > MaximumSide || s.height is < MinimumSide or > MaximumSide)
             {
                 Log.Warning($"{path}: window size {s.width}x{s.height} is out of range; using {DefaultWidth}x{DefaultHeight}");
@@ -38,7 +39,7 @@ public sealed class WindowSettings
             }
             return s;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is FlatJsonException or IOException or UnauthorizedAccessException)
         {
             // Kept aside, not overwritten at close: it may be a newer version's or a hand edit worth a look.
             string kept = "(it could not be moved)";
@@ -47,6 +48,62 @@ public sealed class WindowSettings
             Log.Warning($"{path}: window settings unreadable ({ex.Message}); kept as {kept}, using the defaults");
             return new WindowSettings();
         }
+    }
+
+    // Read key by key, without the runtime's JSON library (the window waits for this file, and that library
+    // took up to 50 ms to start). Keys this version does not know are passed over; a known key with a value of
+    // the wrong kind makes the file unreadable, as a null document leaves the defaults.
+    static WindowSettings Parse(string text)
+    {
+        var s = new WindowSettings();
+        List<FlatJson.Entry>? entries = FlatJson.ReadObject(text);
+        if (entries is null) return s;
+        foreach (FlatJson.Entry e in entries)
+        {
+            string key = e.key;
+            FlatJson.Value v = e.value;
+            switch (key)
+            {
+                case nameof(width): s.width = WholeNumber(key, v); break;
+                case nameof(height): s.height = WholeNumber(key, v); break;
+                case nameof(fullscreen):
+                    s.fullscreen = v.kind switch
+                    {
+                        FlatJson.Kind.True => true,
+                        FlatJson.Kind.False => false,
+                        _ => throw new FlatJsonException($"'{key}' must be true or false"),
+                    };
+                    break;
+                case nameof(antialiasing):
+                    // A null falls to "auto" with the warning an unknown mode gets.
+                    s.antialiasing = v.kind switch
+                    {
+                        FlatJson.Kind.String => v.text,
+                        FlatJson.Kind.Null => "",
+                        _ => throw new FlatJsonException($"'{key}' must be a text"),
+                    };
+                    break;
+            }
+        }
+        return s;
+    }
+
+    static int WholeNumber(string key, FlatJson.Value v)
+        => FlatJson.TryWholeNumber(v, out int n) ? n : throw new FlatJsonException($"'{key}' must be a whole number");
+
+    string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(width), width);
+            w.WriteNumber(nameof(height), height);
+            w.WriteBoolean(nameof(fullscreen), fullscreen);
+            w.WriteString(nameof(antialiasing), antialiasing);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     /// <summary>Share of a monitor a window may take when it must shrink to fit (room for panels and a title bar).</summary>
@@ -65,7 +122,7 @@ public sealed class WindowSettings
 
     public void Save(string path)
     {
-        try { AtomicFile.WriteAllText(path, JsonSerializer.Serialize(this)); }
+        try { AtomicFile.WriteAllText(path, ToJson()); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{path}: could not save the window settings ({ex.Message})");

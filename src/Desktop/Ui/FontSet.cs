@@ -8,16 +8,17 @@ namespace Arcshot.Desktop.Ui;
 
 /// <summary>
 /// The UI's fonts: a regular and a bold TrueType face found through fontconfig (DejaVu Sans first), baked
-/// once at a large size with mipmaps so labels stay smooth when scaled down. Without fontconfig or the font,
+/// once at a large size with mipmaps so labels stay smooth when scaled down, and kept in the cache folder for
+/// the next start (<see cref="FontAtlasCache"/>). Without fontconfig or the font,
 /// raylib's built-in font is used and the log says so. Measures and draws text glyph by glyph, so the
 /// measured width is exactly the drawn one.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
     public const string Family = "DejaVu Sans";
-    const int BakeSize = 64;
+    public const int BakeSize = 64;
     /// <summary>Raylib's own padding round each glyph in a TrueType atlas.</summary>
-    const int GlyphPadding = 4;
+    public const int GlyphPadding = 4;
     const float LineHeightFactor = 1.2f;
     static readonly TimeSpan fcTimeout = TimeSpan.FromSeconds(5);
 
@@ -55,14 +56,30 @@ public sealed unsafe class FontSet : IDisposable
         p.boldFile = boldFile;
         p.bold = boldFace;
         p.boldAtlas = boldAtlas;
+        StartupTrace.Mark("fonts-baked");
         return p;
     }
 
     static (string? file, Font face, Raylib_cs.Image atlas) Face(string pattern, int[] codepoints)
     {
-        string? file = FindFont(pattern);
+        var face = LoadFace(pattern, codepoints, FontAtlasCache.FileFor(pattern), FindFont);
+        StartupTrace.Mark("face");
+        return face;
+    }
+
+    /// <summary>
+    /// One face: from <paramref name="cacheFile"/> while its bake still holds, else found with
+    /// <paramref name="findFont"/> (a fontconfig pattern to a font file, or null), baked and kept there for the
+    /// next start. The glyphs and the atlas are raylib's memory, the caller's from here on.
+    /// </summary>
+    public static (string? file, Font face, Raylib_cs.Image atlas) LoadFace(string pattern, int[] codepoints, string? cacheFile, Func<string, string?> findFont)
+    {
+        if (FontAtlasCache.TryRead(cacheFile, pattern, codepoints, BakeSize, GlyphPadding, out string kept, out Font cached, out Raylib_cs.Image cachedAtlas))
+            return (kept, cached, cachedAtlas);
+        string? file = findFont(pattern);
         if (file is null) return (null, default, default);
         Font face = Rasterise(file, codepoints, out Raylib_cs.Image atlas);
+        if (face.Glyphs != null) FontAtlasCache.Write(cacheFile, FontAtlasCache.Key(pattern, file, codepoints, BakeSize, GlyphPadding), face, atlas);
         return (file, face, atlas);
     }
 
@@ -98,13 +115,13 @@ public sealed unsafe class FontSet : IDisposable
         atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BakeSize, GlyphPadding, 0);
         font.Recs = recs;
         CropToGlyphs(ref atlas, recs, font.GlyphCount);
-        // Text is drawn from the atlas alone: each glyph's own picture (raylib keeps a copy per glyph for drawing
-        // text into images, which the game never does) would hold the atlas twice on this side.
+        // The glyphs' own images are not kept: text is drawn from the atlas (and a face from the cache has none).
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
+        AtlasMipmaps.Add(ref atlas);
         return font;
     }
 
@@ -123,9 +140,9 @@ public sealed unsafe class FontSet : IDisposable
 
     static Font Upload(Font f, Raylib_cs.Image atlas)
     {
-        f.Texture = Raylib.LoadTextureFromImage(atlas);
+        // The atlas brings its own mipmaps (made with it, off this thread).
+        f.Texture = Rendering.MipmappedUpload.Load(atlas);
         Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
     }

@@ -41,15 +41,7 @@ internal static class SoundCache
     public static float[] Shared(string key, Func<float[]> render) => shortSounds.GetOrAdd(key, _ => new Lazy<float[]>(render)).Value;
 
     /// <summary>$ARCSHOT_CACHE, else $XDG_CACHE_HOME/arcshot, else ~/.cache/arcshot (null when there is no home).</summary>
-    public static string? Directory()
-    {
-        string? own = Environment.GetEnvironmentVariable("ARCSHOT_CACHE");
-        if (!string.IsNullOrEmpty(own)) return own;
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "arcshot");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "arcshot");
-    }
+    public static string? Directory() => DataPaths.UserCacheDirectory();
 
     public static string? FilePath(string name, string key)
     {

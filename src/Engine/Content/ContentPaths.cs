@@ -36,4 +36,18 @@ public static class DataPaths
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Arcshot");
     }
+
+    /// <summary>
+    /// Where things made once and kept between runs go (music, font atlases, the start-up profile): $ARCSHOT_CACHE,
+    /// else $XDG_CACHE_HOME/arcshot, else ~/.cache/arcshot; null when there is no home.
+    /// </summary>
+    public static string? UserCacheDirectory()
+    {
+        string? own = Environment.GetEnvironmentVariable("ARCSHOT_CACHE");
+        if (!string.IsNullOrEmpty(own)) return own;
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "arcshot");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "arcshot");
+    }
 }

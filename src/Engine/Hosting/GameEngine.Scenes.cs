@@ -26,6 +26,7 @@ public sealed partial class GameEngine
     int pendingSyncLoad = -1;
     string? pendingPathLoad;
     readonly List<AsyncOperation> asyncLoads = new();
+    PreparedScene? prebuilt;
 
     public Scene ActiveScene => activeScene;
     public Scene PersistentScene => persistentScene;
@@ -53,6 +54,43 @@ public sealed partial class GameEngine
         if (!inFrame) ProcessSceneLoads();
     }
 
+    /// <summary>
+    /// Builds a scene's objects from its file ahead of its load, without waking them: a host does it on a worker
+    /// while its window opens, before the first frame and while nothing else uses this engine. The next load of
+    /// the same scene takes these objects; a load of any other drops them. The term table every scene wakes
+    /// with is read too. A file that does not build is left for that load to report.
+    /// </summary>
+    public void Prebuild(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)content.buildList.Count) return;
+        Prebuild(content.buildList[buildIndex], buildIndex);
+    }
+
+    /// <summary>The same for a scene opened by its content path.</summary>
+    public void Prebuild(string contentPath)
+    {
+        if (!ContentLibrary.IsSafeRelativePath(contentPath) || !File.Exists(content.FullPath(contentPath))) return;
+        Prebuild(contentPath, content.buildList.IndexOf(contentPath));
+    }
+
+    void Prebuild(string contentPath, int buildIndex)
+    {
+        prebuilt?.Discard();
+        try { prebuilt = content.PrepareScene(contentPath, buildIndex); }
+        catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException) { prebuilt = null; }
+        FindSystem<LocalizationSystem>()?.Preload();
+    }
+
+    // The prebuilt objects when they are this scene's, else the scene built now.
+    PreparedScene Prepare(string contentPath, int buildIndex)
+    {
+        PreparedScene? ready = prebuilt;
+        prebuilt = null;
+        if (ready is not null && ready.scene.path == contentPath && ready.scene.buildIndex == buildIndex) return ready;
+        ready?.Discard();
+        return content.PrepareScene(contentPath, buildIndex);
+    }
+
     public AsyncOperation LoadSceneAsync(int buildIndex)
     {
         content.buildList.Check(buildIndex);
@@ -68,7 +106,7 @@ public sealed partial class GameEngine
             pendingPathLoad = null;
             foreach (var op in asyncLoads) op.prepared?.Discard();
             asyncLoads.Clear();
-            Activate(content.PrepareScene(path, content.buildList.IndexOf(path)));
+            Activate(Prepare(path, content.buildList.IndexOf(path)));
             return;
         }
         if (pendingSyncLoad >= 0)
@@ -78,7 +116,7 @@ public sealed partial class GameEngine
             // A synchronous load replaces any background load still waiting.
             foreach (var op in asyncLoads) op.prepared?.Discard();
             asyncLoads.Clear();
-            Activate(content.PrepareScene(index));
+            Activate(Prepare(content.buildList[index], index));
             return;
         }
         for (int i = 0; i < asyncLoads.Count; i++)
@@ -86,7 +124,7 @@ public sealed partial class GameEngine
             AsyncOperation op = asyncLoads[i];
             if (op.prepared is null)
             {
-                op.prepared = content.PrepareScene(op.buildIndex);
+                op.prepared = Prepare(content.buildList[op.buildIndex], op.buildIndex);
                 op.progress = 0.9f;
             }
             if (op.allowSceneActivation)

@@ -51,6 +51,14 @@ public sealed class LocalizationSystem : EngineSystem
 
     protected internal override void OnSceneActivated(Scene scene) => _ = terms; // loads on the first scene at the latest
 
+    /// <summary>Reads the term table ahead of the first scene (on a host's worker); a fault is left for that scene to report.</summary>
+    internal void Preload()
+    {
+        if (table is not null) return;
+        try { _ = terms; }
+        catch (Content.ContentException) { }
+    }
+
     public LanguageInfo? currentLanguageInfo
     {
         get { _ = terms; return current; }

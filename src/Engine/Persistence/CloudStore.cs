@@ -28,6 +28,16 @@ public static class CloudStore
         set => system.recoveryNoticeShown = value;
     }
 
+    /// <summary>The folder the progress could not be saved in (read-only, full disk), or null while saves go through.</summary>
+    public static string? saveFailedIn => system.saveFailedIn;
+
+    /// <summary>Whether the player has been told of <see cref="saveFailedIn"/> in this run.</summary>
+    public static bool saveFailureShown
+    {
+        get => system.saveFailureShown;
+        set => system.saveFailureShown = value;
+    }
+
     /// <summary>Looks for a newer synced copy at the start of the next frame.</summary>
     public static void Sync() => system.RequestSync();
 }

@@ -49,6 +49,12 @@ public sealed partial class CloudStoreSystem : EngineSystem
 
     public bool lastLoadSucceeded { get; private set; }
 
+    /// <summary>The folder the last save could not write to (read-only, full disk), or null once a save went through.</summary>
+    public string? saveFailedIn { get; private set; }
+
+    /// <summary>Set by the screen that has told the player of <see cref="saveFailedIn"/>, so it is said once a run.</summary>
+    public bool saveFailureShown { get; set; }
+
     public string folder => folderPath ??= Path.Combine(EngineDataPaths.DataDirectory(engine), FolderName);
     public string localPath => Path.Combine(folder, LocalFileName);
     public string remotePath => Path.Combine(folder, RemoteFileName);
@@ -136,10 +142,12 @@ public sealed partial class CloudStoreSystem : EngineSystem
             if (!LocalFileFreeToWrite()) return false;
             AtomicFile.WriteAllText(localPath, CloudFile.Write(entries, unlocked, carry));
             dirty = false;
+            saveFailedIn = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            saveFailedIn = folder;
             Log.Warning($"Progress could not be saved to {localPath}: {ex.Message}; it is kept in memory and saved with the next request");
             return false;
         }

@@ -27,6 +27,12 @@ public sealed class KeyValueStore
     /// <summary>Set by the screen that has shown <see cref="recoveryNotice"/>, so the player sees it once a run.</summary>
     public bool recoveryNoticeShown { get; set; }
 
+    /// <summary>The folder the last save could not write to (read-only, full disk), or null once a save went through.</summary>
+    public string? saveFailedIn { get; private set; }
+
+    /// <summary>Set by the screen that has told the player of <see cref="saveFailedIn"/>, so it is said once a run.</summary>
+    public bool saveFailureShown { get; set; }
+
     public KeyValueStore(string path)
     {
         this.path = path;
@@ -97,10 +103,12 @@ public sealed class KeyValueStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            saveFailedIn = Path.GetDirectoryName(Path.GetFullPath(path));
             Log.Warning($"Settings could not be saved to {path}: {ex.Message}; the previous file is kept");
             return false;
         }
         dirty = false;
+        saveFailedIn = null;
         return true;
     }
 
@@ -144,5 +152,15 @@ public static class PlayerPrefs
     {
         get => S.recoveryNoticeShown;
         set => S.recoveryNoticeShown = value;
+    }
+
+    /// <summary>The folder the settings could not be saved in (read-only, full disk), or null while saves go through.</summary>
+    public static string? saveFailedIn => S.saveFailedIn;
+
+    /// <summary>Whether the player has been told of <see cref="saveFailedIn"/> in this run.</summary>
+    public static bool saveFailureShown
+    {
+        get => S.saveFailureShown;
+        set => S.saveFailureShown = value;
     }
 }

@@ -5,24 +5,26 @@ namespace Arcshot.Engine;
 
 /// <summary>
 /// Where the player was on every frame of a kept run, to draw him again as a ghost: the position in
-/// centimetres, the body's roll and the model's turn in whole degrees, and a few pose flags (the animator's
-/// states). A ghost only has to look right, so the numbers are rounded; the run itself plays from its input.
+/// centimetres, the body's roll, the model's turn and the body's turn in whole degrees, and a few pose flags
+/// (the animator's states). A ghost only has to look right, so the numbers are rounded; the run itself plays
+/// from its input.
 /// In the file it is a block of "#ghost (frame) (token) (token)..." lines, one token a frame from that frame on.
-/// A token is the change since the frame before, "dx,dy,roll,turn,flags" (the flags as they are, not a change);
+/// A token is the change since the frame before, "dx,dy,roll,turn,flags,yaw" (the flags as they are, not a
+/// change; yaw, the body's turn, only comes up on the motorcycle, so a walking run never writes it);
 /// fields left off the end are unchanged, "0" is a frame without change, and "token*n" is n frames alike.
 /// The input reader skips "#" lines, so a file with a ghost still plays with --replay as it stands.
 /// </summary>
-public sealed class GhostTrack
+public sealed partial class GhostTrack
 {
     public const string LineStart = "#ghost";
     /// <summary>Positions are kept in steps of this many units.</summary>
     public const float PositionStep = 0.01f;
     /// <summary>More frames than any level takes (an hour at 60 Hz): a longer track is a broken file.</summary>
     public const int MostFrames = 60 * 60 * 60;
-    const int FramesPerLine = 120, Fields = 5;
+    const int FramesPerLine = 120, Fields = 6, FlagsField = 4;
     const int InitialFrames = 60 * 60 * 3;
 
-    // One row of whole numbers a frame: x, y (centimetres), roll, turn (degrees), flags.
+    // One row of whole numbers a frame: x, y (centimetres), roll, turn (degrees), flags, yaw (degrees).
     int[] values;
     int count;
 
@@ -32,7 +34,7 @@ public sealed class GhostTrack
     public int frames => count;
 
     /// <summary>Adds the next frame. The store is sized for a long level up front, so a frame rarely grows it.</summary>
-    public void Add(float x, float y, float rollDegrees, float turnDegrees, int flags)
+    public void Add(float x, float y, float rollDegrees, float turnDegrees, int flags, float yawDegrees = 0f)
     {
         if (count >= MostFrames) return;
         if ((count + 1) * Fields > values.Length) Array.Resize(ref values, values.Length * 2);
@@ -42,6 +44,7 @@ public sealed class GhostTrack
         values[at + 2] = Degrees(rollDegrees);
         values[at + 3] = Degrees(turnDegrees);
         values[at + 4] = flags;
+        values[at + 5] = Degrees(yawDegrees);
         count++;
     }
 
@@ -63,6 +66,7 @@ public sealed class GhostTrack
     public float Roll(int frame) => count == 0 ? 0f : values[Row(frame) + 2];
     public float Turn(int frame) => count == 0 ? 0f : values[Row(frame) + 3];
     public int Flags(int frame) => count == 0 ? 0 : values[Row(frame) + 4];
+    public float Yaw(int frame) => count == 0 ? 0f : values[Row(frame) + 5];
 
     public void Format(StringBuilder sb)
     {
@@ -100,17 +104,19 @@ public sealed class GhostTrack
     {
         Span<int> d = stackalloc int[Fields];
         int at = f * Fields;
-        for (int i = 0; i < Fields - 1; i++) d[i] = values[at + i] - (f == 0 ? 0 : values[at - Fields + i]);
-        bool flagsChanged = values[at + 4] != (f == 0 ? 0 : values[at - Fields + 4]);
-        d[4] = values[at + 4];
-        int last = flagsChanged ? Fields - 1 : -1;
-        if (last < 0) for (int i = Fields - 2; i >= 0 && last < 0; i--) if (d[i] != 0) last = i;
+        for (int i = 0; i < Fields; i++) d[i] = values[at + i] - (f == 0 ? 0 : values[at - Fields + i]);
+        bool flagsChanged = d[FlagsField] != 0;
+        d[FlagsField] = values[at + FlagsField];
+        // The last field to write: a changed yaw needs the flags before it (written as they are, which is no change).
+        int last = -1;
+        for (int i = Fields - 1; i >= 0 && last < 0; i--)
+            if (i == FlagsField ? flagsChanged : d[i] != 0) last = i;
         if (last < 0) return "0";
         var sb = new StringBuilder();
         for (int i = 0; i <= last; i++)
         {
             if (i > 0) sb.Append(',');
-            if (d[i] != 0 || i == Fields - 1) sb.Append(d[i].ToString(CultureInfo.InvariantCulture));
+            if (d[i] != 0 || i == FlagsField) sb.Append(d[i].ToString(CultureInfo.InvariantCulture));
         }
         return sb.ToString();
     }
@@ -157,11 +163,12 @@ public sealed class GhostTrack
         Span<int> d = stackalloc int[Fields];
         for (int i = 0; i < Fields; i++)
             d[i] = i < f.Length && f[i].Length > 0 ? int.Parse(f[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) : 0;
-        bool hasFlags = f.Length == Fields && f[Fields - 1].Length > 0;
+        bool hasFlags = f.Length > FlagsField && f[FlagsField].Length > 0;
         for (int r = 0; r < repeats; r++)
         {
-            for (int i = 0; i < Fields - 1; i++) row[i] = checked(row[i] + d[i]);
-            if (hasFlags) row[Fields - 1] = d[Fields - 1];
+            for (int i = 0; i < Fields; i++)
+                if (i != FlagsField) row[i] = checked(row[i] + d[i]);
+            if (hasFlags) row[FlagsField] = d[FlagsField];
             if ((track.count + 1) * Fields > track.values.Length) Array.Resize(ref track.values, track.values.Length * 2);
             row.CopyTo(track.values.AsSpan(track.count * Fields));
             track.count++;

@@ -44,6 +44,7 @@ public sealed partial class Text
         parsedSize = size;
         parsedBold = bold;
         parsedRich = supportRichText;
+        fitScale = 1f;
         if (supportRichText) visible = RichText.Parse(source, size, bold, spans, scratch);
         else
         {
@@ -51,8 +52,20 @@ public sealed partial class Text
             spans.Clear();
             if (source.Length > 0) spans.Add(new TextStyleSpan { start = 0, length = source.Length, fontSize = size, bold = bold });
         }
+        reversedLines = HasRightToLeftLetters(visible);
         preferredWidthStale = true;
         layoutValid = false;
+    }
+
+    // Right-to-left text reaches a label already turned for left-to-right drawing (each line reversed), so
+    // its first words stand at the right end of a line: such a paragraph is broken into lines from its end.
+    bool reversedLines;
+
+    static bool HasRightToLeftLetters(string s)
+    {
+        foreach (char c in s)
+            if (RightToLeft.IsRightToLeftChar(c)) return true;
+        return false;
     }
 
     void EnsureLayout()
@@ -61,17 +74,56 @@ public sealed partial class Text
         RectTransform? rt = rectOrNull;
         Rect r = rt is null ? default : rt.rect;
         if (layoutValid && r.width == layoutWidth && r.height == layoutHeightBox && alignment == layoutAlignment
-            && horizontalOverflow == layoutWrap && lineSpacing == layoutSpacing)
+            && horizontalOverflow == layoutWrap && lineSpacing == layoutSpacing && minFontSize == layoutMinSize)
             return;
         layoutWidth = r.width;
         layoutHeightBox = r.height;
         layoutAlignment = alignment;
         layoutWrap = horizontalOverflow;
         layoutSpacing = lineSpacing;
+        layoutMinSize = minFontSize;
         layoutValid = true;
         // A label without a rectangle has no width to wrap at.
         bool wraps = horizontalOverflow == HorizontalWrapMode.Wrap && rt is not null;
+        ScaleSpans(1f);
         LayOut(wraps ? r.width : float.PositiveInfinity, r.width, r.height);
+        if (minFontSize > 0 && wraps) ShrinkToFit(r.width, r.height);
+    }
+
+    int layoutMinSize;
+    // The share of their parsed sizes the spans are laid out at (below 1 while shrunk to fit).
+    float fitScale = 1f;
+    readonly List<float> parsedSpanSizes = new(4);
+    const float FitStep = 0.92f;
+
+    // Steps the size down until no word breaks and the lines fit the height, or the smallest size is reached.
+    void ShrinkToFit(float width, float height)
+    {
+        float size = shownFontSize;
+        float smallest = MathF.Min(1f, minFontSize / MathF.Max(size, 1f));
+        while ((brokeInsideWord || layoutHeight > height) && fitScale > smallest)
+        {
+            ScaleSpans(MathF.Max(smallest, fitScale * FitStep));
+            LayOut(width, width, height);
+        }
+    }
+
+    void ScaleSpans(float scale)
+    {
+        if (scale == fitScale) return;
+        if (fitScale == 1f)
+        {
+            parsedSpanSizes.Clear();
+            for (int s = 0; s < spans.Count; s++) parsedSpanSizes.Add(spans[s].fontSize);
+        }
+        for (int s = 0; s < spans.Count; s++)
+        {
+            TextStyleSpan span = spans[s];
+            span.fontSize = parsedSpanSizes[s] * scale;
+            spans[s] = span;
+        }
+        fitScale = scale;
+        preferredWidthStale = true;
     }
 
     float MeasureUnwrapped()

@@ -10,11 +10,14 @@ public sealed partial class Text
     }
 
     readonly List<LineBreak> lineBreaks = new(4);
+    // The last layout had to break a word that was wider than the whole line.
+    bool brokeInsideWord;
 
     void LayOut(float maxWidth, float boxWidth, float boxHeight)
     {
         lineBreaks.Clear();
         runList.Clear();
+        brokeInsideWord = false;
         int n = visible.Length;
         if (n > 0)
         {
@@ -23,7 +26,8 @@ public sealed partial class Text
             {
                 int end = visible.IndexOf('\n', paragraph);
                 if (end < 0) end = n;
-                BreakParagraph(paragraph, end, maxWidth);
+                if (reversedLines) BreakTurnedParagraph(paragraph, end, maxWidth);
+                else BreakParagraph(paragraph, end, maxWidth);
                 paragraph = end + 1;
             }
         }
@@ -78,6 +82,7 @@ public sealed partial class Text
             if (!hasWord && spaceWidth + wordWidth > maxWidth)
             {
                 // Too wide for any line: break inside the word, keeping at least one character per line.
+                brokeInsideWord = true;
                 int piece = i;
                 while (piece < w)
                 {
@@ -99,6 +104,41 @@ public sealed partial class Text
             i = w;
         }
         lineBreaks.Add(new LineBreak { start = lineStart, end = hasWord ? TrimEnd(lineStart, end) : lineStart, width = lineWidth });
+    }
+
+    /// <summary>
+    /// Greedy breaking from the paragraph's end, for right-to-left text turned for drawing: the words read
+    /// first are the rightmost, so the line taken first from the right is the top line. A word wider than
+    /// the whole line stands alone on its line.
+    /// </summary>
+    void BreakTurnedParagraph(int start, int end, float maxWidth)
+    {
+        int lineEnd = TrimEnd(start, end);
+        int first = lineBreaks.Count;
+        while (lineEnd > start)
+        {
+            int lineStart = lineEnd;
+            while (lineStart > start)
+            {
+                int wordEnd = lineStart;
+                while (wordEnd > start && visible[wordEnd - 1] == ' ') wordEnd--;
+                if (wordEnd == start) break;
+                int wordStart = wordEnd;
+                while (wordStart > start && visible[wordStart - 1] != ' ') wordStart--;
+                bool alone = lineStart == lineEnd;
+                if (!alone && Measure(wordStart, lineEnd) > maxWidth) break;
+                lineStart = wordStart;
+                if (alone && Measure(wordStart, lineEnd) > maxWidth)
+                {
+                    brokeInsideWord = true;
+                    break;
+                }
+            }
+            lineBreaks.Add(new LineBreak { start = lineStart, end = lineEnd, width = Measure(lineStart, lineEnd) });
+            lineEnd = lineStart;
+            while (lineEnd > start && visible[lineEnd - 1] == ' ') lineEnd--;
+        }
+        if (lineBreaks.Count == first) lineBreaks.Add(new LineBreak { start = start, end = start, width = 0f });
     }
 
     void EmitRuns(LineBreak line, int lineIndex, float x, float top, float lineHeight)

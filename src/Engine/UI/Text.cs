@@ -41,6 +41,11 @@ public sealed partial class Text : Graphic
     public static float textSizeScale = 1f;
     /// <summary>The size the label is laid out and drawn at.</summary>
     public float shownFontSize => followsTextSize ? fontSize * textSizeScale : fontSize;
+    /// <summary>
+    /// Smallest size the label may shrink to when a word would not fit its width or the lines its height, as
+    /// a button's label does in a language with long words (0: it keeps its size and wraps inside a word).
+    /// </summary>
+    public int minFontSize;
     /// <summary>Font the host should use; empty for its default font.</summary>
     public string font = "";
     /// <summary>

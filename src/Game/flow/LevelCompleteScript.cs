@@ -137,14 +137,19 @@ public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
         if (refScore3 is not null) refScore3.text = NumberText.WithSeparators(three);
     }
 
+    // "Score" and its number swap sides, and each is aligned towards the middle, where they meet.
     void MirrorForRightToLeft()
     {
         if (scoreText is not null)
         {
-            scoreText.alignment = TextAnchor.LowerLeft;
+            scoreText.alignment = TextAnchor.MiddleRight;
             Mirror(scoreText.rectTransform);
         }
-        if (transform.Find("ScoreHeader")?.GetComponent<RectTransform>() is { } header) Mirror(header);
+        if (transform.Find("ScoreHeader")?.GetComponent<Text>() is { } header)
+        {
+            header.alignment = TextAnchor.MiddleLeft;
+            Mirror(header.rectTransform);
+        }
     }
 
     static void Mirror(RectTransform r) => r.anchoredPosition = new Vector2(-r.anchoredPosition.X, r.anchoredPosition.Y);
@@ -162,6 +167,9 @@ public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
             root.EndScoreMultiplier();
         }
         ReactionZorboScript.instance?.forceHideZorbo();
+        // A line still being said at the exit would stand half under the panel: the bubble and voice end.
+        VoiceController.instance?.stopVoice();
+        if (Speechbubble.instance is { } bubble) bubble.active = false;
         gameObject.SetActive(true);
         background?.SetActive(true);
         // The menus' canvas lies above this screen (the pause menu must open over it): its pause button goes.

@@ -20,7 +20,7 @@ public sealed class PauseMenuScript : Behaviour
     const float OpenClickPitch = 1f, CloseClickPitch = 0.8f;
     const float PauseBlend = 0.25f, ResumeBlend = 1f, DeathBlend = 1f, QuitBlend = 1f;
     const int WorldSceneIndex = 0;
-    static readonly Vector2 DeathRestartPos = new(-180f, 0f), DeathQuitPos = new(180f, 0f);
+    static readonly Vector2 DeathRestartPos = new(-165f, 0f), DeathQuitPos = new(165f, 0f);
 
     public static PauseMenuScript? pauseMenuScriptInstance;
     /// <summary>The running menu (the same as <see cref="pauseMenuScriptInstance"/>).</summary>

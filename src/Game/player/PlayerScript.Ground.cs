@@ -75,9 +75,15 @@ public sealed partial class PlayerScript
         }
         (cameraScript ?? CameraScript.cameraScriptInstance)?.Screenshake(MotorcycleLevelMoveScript.moveSpeed * EngineShakePerSpeed);
         if (theVisuals is null) return;
-        theVisuals.localPosition = new Vector3(0f, ModelLift * MathF.Cos(motorcycleAngle * Mathf.Deg2Rad) - ModelDrop, ModelDepth);
-        theVisuals.localRotation = Rotation.Euler(0f, 180f, motorcycleAngle);
+        theVisuals.localPosition = BikeModelPlace(motorcycleAngle);
+        theVisuals.localRotation = BikeModelTurn(motorcycleAngle);
     }
+
+    /// <summary>Where the rider's model sits on the motorcycle at a lean (it rises as the bike straightens).</summary>
+    public static Vector3 BikeModelPlace(float lean) => new(0f, ModelLift * MathF.Cos(lean * Mathf.Deg2Rad) - ModelDrop, ModelDepth);
+
+    /// <summary>The rider's model on the motorcycle faces the road and leans by <paramref name="lean"/> degrees.</summary>
+    public static Quaternion BikeModelTurn(float lean) => Rotation.Euler(0f, 180f, lean);
 
     /// <summary>A fast move through level geometry between two frames is undone and slowed.</summary>
     void StepTunnellingGuard()

@@ -4,11 +4,14 @@ using Arcshot.Engine;
 namespace Arcshot.Game;
 
 // The figure: the player's own model, copied from his prefab (so it has no script, collider or sound of his),
-// every surface the one see-through ghost material. It takes the best run's place, roll, turn, animator states
-// and weapon on each frame, and fades where that run ended.
+// every surface the one see-through ghost material; on a motorcycle level the rider with his bike. It takes
+// the best run's place, roll, turn (the bike's lean), animator states and weapon at the race's clock, between
+// the two frames of the best run around it, and fades where that run ended.
 public sealed partial class RunGhost
 {
-    public const string MaterialName = "Ghost", PlayerPrefab = "Player", ModelName = "MainCharacter";
+    public const string MaterialName = "Ghost", PlayerPrefab = "Player", BikePrefab = "Motorcycle/PlayerOnBike", ModelName = "MainCharacter";
+    // The race's clock may stand a hair short of the fade's end from rounding in the sums of frame times.
+    const double FadeEndSlackFrames = 1e-3;
     // The weapon models in the rig by weapon number (1: the pistols); the same names the player's script shows.
     static readonly string[][] weaponModels = [[], ["PistolL", "PistolR"], ["UziL", "UziR"], ["Shotgun"], ["AssaultRifle"], ["Bazooka"]];
 
@@ -17,6 +20,7 @@ public sealed partial class RunGhost
     Animator? animator;
     Material? material;
     float opacity, planeZ;
+    bool onBike;
     int shownWeapon;
     readonly List<Transform>[] weapons = [.. weaponModels.Select(_ => new List<Transform>())];
 
@@ -39,7 +43,8 @@ public sealed partial class RunGhost
 
     bool BuildFigure()
     {
-        if (Resources.Load<GameObject>(PlayerPrefab)?.transform.Find(ModelName) is not { } model) return false;
+        onBike = RootScript.rootInstance is { motorcycleLevel: true };
+        if (Resources.Load<GameObject>(onBike ? BikePrefab : PlayerPrefab)?.transform.Find(ModelName) is not { } model) return false;
         material = Resources.Load<Material>(MaterialName) is { } shared ? new Material(shared) : new Material { transparent = true, unlit = true };
         opacity = material.color.a;
         figureRoot = new GameObject("Ghost");
@@ -60,26 +65,48 @@ public sealed partial class RunGhost
         for (int i = 0; i < t.childCount; i++) FindAll(t.GetChild(i), name, found);
     }
 
-    void Pose(GhostTrack t, int f)
+    void Pose(GhostTrack t, double at)
     {
         if (figureRoot is null || body is null || material is null) return;
-        int past = f - t.frames;
-        if (past >= FadeFrames)
+        double pastFrames = (at - t.Time(t.frames)) * 60.0;
+        if (pastFrames >= FadeFrames - FadeEndSlackFrames)
         {
             figureRoot.SetActive(false);
             levelRunning = false;
             return;
         }
-        figureRoot.transform.position = new Vector3(t.X(f), t.Y(f), planeZ);
-        figureRoot.transform.rotation = Rotation.Euler(0f, 0f, t.Roll(f));
-        float turn = t.Turn(f);
-        body.localRotation = Rotation.Euler(0f, turn, 0f);
+        int f = shownFrame = t.FrameAt(at, shownFrame);
+        // How far the clock is from frame f to the next (0 on a frame, as at the best run's own frame rate).
+        double from = t.Time(f), to = f < t.frames ? t.Time(f + 1) : from;
+        float w = at > from && to > from ? (float)((at - from) / (to - from)) : 0f;
+        int g = w > 0f ? f + 1 : f;
+        float roll = Between(t.Roll(f), t.Roll(g), w), turn = Between(t.Turn(f), t.Turn(g), w);
+        figureRoot.transform.position = new Vector3(t.X(f) + (t.X(g) - t.X(f)) * w, t.Y(f) + (t.Y(g) - t.Y(f)) * w, planeZ);
         int flags = t.Flags(f);
-        // The model turns 180 - 30 x facing: under 180 he faces right.
-        if (animator is not null) GhostPose.Apply(animator, flags, turn >= 0f ? 1f : -1f);
+        bool riding = onBike && GhostPose.IsRiding(flags);
+        float lean = riding ? turn : 0f;
+        figureRoot.transform.rotation = Rotation.Euler(0f, Between(t.Yaw(f), t.Yaw(g), w), roll);
+        if (onBike)
+        {
+            // The rider faces the road and leans with the bike, as the player's model does.
+            body.localPosition = PlayerScript.BikeModelPlace(lean);
+            body.localRotation = PlayerScript.BikeModelTurn(lean);
+        }
+        else body.localRotation = Rotation.Euler(0f, turn, 0f);
+        // The model turns 180 - 30 x facing: under 180 he faces right (on the bike he always rides ahead).
+        if (animator is not null) GhostPose.Apply(animator, flags, onBike || t.Turn(f) >= 0f ? 1f : -1f);
         ShowWeapon(GhostPose.Weapon(flags));
-        float alpha = past > 0 ? opacity * (1f - past / (float)FadeFrames) : opacity;
+        float alpha = pastFrames > 0 ? opacity * (1f - (float)pastFrames / FadeFrames) : opacity;
         if (material.color.a != alpha) material.color = new Color(material.color.r, material.color.g, material.color.b, alpha);
+    }
+
+    // From angle a towards b the short way round, by w (0 gives a as it is).
+    static float Between(float a, float b, float w)
+    {
+        if (w <= 0f) return a;
+        float d = b - a;
+        d -= 360f * MathF.Round(d / 360f);
+        return a + d * w;
     }
 
     void ShowWeapon(int weapon)

@@ -24,10 +24,14 @@ public sealed partial class RunRecording
         if (run is null || ghost is null || !engine.recorder.recording) return;
         if (PlayerScript.playerScriptInstance is not { } p || !EngineObject.IsAlive(p)) return;
         Vector3 at = p.transform.position;
-        float roll = p.transform.rotation.EulerAngles().Z;
-        float turn = p.theVisuals?.localRotation.EulerAngles().Y ?? 0f;
+        Vector3 body = p.transform.rotation.EulerAngles();
         int flags = GhostPose.Flags(p);
+        // On the motorcycle the model always faces the road and leans into the turns, and the whole bike turns a
+        // little with the lean: the lean and that turn are what show. On foot the body only rolls.
+        bool riding = GhostPose.IsRiding(flags);
+        float turn = riding ? p.motorcycleAngle : p.theVisuals?.localRotation.EulerAngles().Y ?? 0f;
+        float yaw = riding ? body.Y : 0f;
         // A frame without a player (he comes a frame late on some levels) takes the first place he is seen at.
-        while (ghost.frames < engine.recorder.frames) ghost.Add(at.X, at.Y, roll, turn, flags);
+        while (ghost.frames < engine.recorder.frames) ghost.Add(at.X, at.Y, body.Z, turn, flags, yaw);
     }
 }

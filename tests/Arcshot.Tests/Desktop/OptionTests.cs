@@ -70,4 +70,25 @@ public sealed class OptionTests
 
         Assert.Contains("no display", run.stderr);
     }
+
+    [Theory]
+    [InlineData("file-in-the-way/shot.png")]
+    [InlineData("a-folder")]
+    public void A_screenshot_that_cannot_be_written_is_told_before_the_window_opens(string where)
+    {
+        string temp = Path.Combine(Path.GetTempPath(), "arcshot-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(temp, "a-folder"));
+        File.WriteAllText(Path.Combine(temp, "file-in-the-way"), "");
+        try
+        {
+            // No display: the program stops on the screenshot, which it checks first, not on the window.
+            var run = DesktopProgram.Run(display: null, temp, "--screenshot", Path.Combine(temp, where), "--frames", "1");
+
+            Assert.True(run.exitCode == 1, run.ToString());
+            Assert.Contains("cannot write the screenshot", run.stderr);
+            Assert.DoesNotContain("no display", run.stderr);
+            Assert.DoesNotContain("Unhandled exception", run.stderr);
+        }
+        finally { Directory.Delete(temp, recursive: true); }
+    }
 }

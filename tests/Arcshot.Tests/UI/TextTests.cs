@@ -187,3 +187,71 @@ public class TextTests
         Assert.Equal(36f + 24f, page.preferredHeight, 3);
     }
 }
+
+public class TextShrinkToFitTests
+{
+    static Text Label(UIFixture f, string text, float width, float height, int size, int minSize)
+    {
+        Canvas canvas = f.Canvas("Canvas");
+        Text label = UIFixture.Box("Label", canvas, Vector2.Zero, new(width, height)).gameObject.AddComponent<Text>();
+        label.fontSize = size;
+        label.minFontSize = minSize;
+        label.text = text;
+        return label;
+    }
+
+    // Fixed-width fallback: a character is half the size wide, a line 1.2 sizes tall.
+    [Theory]
+    [InlineData("Quit", 140, 100, 28, 16, 28f)]          // fits: keeps its size
+    [InlineData("Recommencer", 140, 100, 28, 16, 23.7f)] // one long word: shrinks until it stands whole on a line
+    [InlineData("Recommencer", 140, 100, 28, 0, 28f)]    // no smallest size: keeps its size and breaks the word
+    [InlineData("Recommencer", 140, 100, 28, 27, 27f)]   // stops at the smallest size
+    [InlineData("one two three four", 140, 40, 28, 10, 15.6f)] // too many lines for the height: shrinks until they fit
+    public void A_label_with_a_smallest_size_shrinks_until_its_words_fit(string text, float width, float height, int size, int minSize, float shown)
+    {
+        using var f = new UIFixture();
+        Text label = Label(f, text, width, height, size, minSize);
+
+        Assert.Equal(shown, label.runs[0].fontSize, 0.2f);
+        if (minSize == 0 || shown > minSize)
+            Assert.All(label.runs.ToArray(), r => Assert.True(r.width <= width + 0.01f, $"'{r.text}' is {r.width} wide"));
+    }
+
+    [Fact]
+    public void A_shrunk_label_grows_back_when_its_box_widens_or_its_text_shortens()
+    {
+        using var f = new UIFixture();
+        Text label = Label(f, "Recommencer", 140, 100, 28, 16);
+        Assert.True(label.runs[0].fontSize < 28f);
+
+        label.rectTransform.sizeDelta = new Vector2(400, 100);
+        Assert.Equal(28f, label.runs[0].fontSize);
+
+        label.rectTransform.sizeDelta = new Vector2(140, 100);
+        Assert.True(label.runs[0].fontSize < 28f);
+        label.text = "Quit";
+        Assert.Equal(28f, label.runs[0].fontSize);
+    }
+}
+
+public class TextRightToLeftWrapTests
+{
+    // Fixed-width fallback at size 20: 10 units a character, so a 55-unit box holds two short words a line.
+    [Theory]
+    [InlineData("אא בב גג", "אא בב|גג")]          // the first words read stay on the top line
+    [InlineData("אא בב גג דד ה", "אא בב|גג דד|ה")]
+    [InlineData("aa bb cc", "aa bb|cc")]           // left-to-right text wraps as before
+    public void Turned_right_to_left_text_wraps_with_its_first_words_on_the_top_line(string written, string expectedLines)
+    {
+        using var f = new UIFixture();
+        Canvas canvas = f.Canvas("Canvas");
+        Text label = UIFixture.Box("Label", canvas, Vector2.Zero, new(55, 200)).gameObject.AddComponent<Text>();
+        label.fontSize = 20;
+        // What the localization hands a label: each line turned for left-to-right drawing.
+        label.text = RightToLeft.Fix(written);
+
+        string[] expected = expectedLines.Split('|');
+        Assert.Equal(expected.Length, label.lineCount);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(RightToLeft.Fix(expected[i]), label.runs[i].text);
+    }
+}

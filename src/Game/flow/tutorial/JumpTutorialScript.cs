@@ -25,6 +25,8 @@ public sealed partial class JumpTutorialScript : Behaviour
     const float DragAreaAlpha = 0.15f, DragAreaNearAlpha = 0.25f, DragAreaRange = 20f, ColourSmoothing = 0.3f;
     const float CrosshairAbove = 0.75f, RightHandFromX = 8f;
     const float PopupPitchMin = 0.8f, PopupPitchMax = 1.1f, PopupVolumeMin = 0.9f, PopupVolumeMax = 1f;
+    /// <summary>Room kept above and below the instruction inside its box, in canvas units.</summary>
+    const float TextHolderPadding = 10f;
     static readonly Color Clear = new(1f, 1f, 1f, 0f), Opaque = Color.white, Faded = new(1f, 1f, 1f, -0.5f);
 
     [RuntimeOnly] public AudioSource? popupSound;
@@ -57,6 +59,8 @@ public sealed partial class JumpTutorialScript : Behaviour
     [RuntimeOnly] public string currentTerm = "";
     /// <summary>The device the instruction on screen was worded for; it is worded again when the player switches.</summary>
     [RuntimeOnly] public InputDevice shownDevice;
+    /// <summary>The instruction box's authored height: the least it shrinks back to.</summary>
+    [RuntimeOnly] public float textHolderHeight;
 
     protected override void Start()
     {
@@ -92,6 +96,7 @@ public sealed partial class JumpTutorialScript : Behaviour
         currentTerm = "tut1";
         shownDevice = DeviceHints.device;
         if (tutorialText is not null) tutorialText.text = orgTutorialText;
+        FitTextHolder();
         PlayPopup();
     }
 
@@ -111,7 +116,19 @@ public sealed partial class JumpTutorialScript : Behaviour
         currentTerm = term;
         shownDevice = DeviceHints.device;
         if (tutorialText is not null) tutorialText.text = DeviceHints.Text(term);
+        FitTextHolder();
         if (popup) PlayPopup();
+    }
+
+    // A long wording (another language, the keys' names, the larger reading sizes) takes more lines than the
+    // box was drawn for: it grows upwards from the bottom edge, and the note on its top edge rises with it.
+    void FitTextHolder()
+    {
+        if (tutorialText is null || textHolder?.GetComponent<RectTransform>() is not { } box) return;
+        if (textHolderHeight <= 0f) textHolderHeight = box.sizeDelta.Y;
+        float margins = box.sizeDelta.Y - tutorialText.rectTransform.rect.height;
+        float needed = tutorialText.preferredHeight + margins + TextHolderPadding;
+        box.sizeDelta = new Vector2(box.sizeDelta.X, MathF.Max(textHolderHeight, needed));
     }
 
     void SetThumbs(bool shown)

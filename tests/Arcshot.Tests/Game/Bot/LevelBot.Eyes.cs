@@ -51,6 +51,34 @@ public sealed partial class LevelBot
         log.Add($"shot {enemy.name} from {feet}, score {root.score} + combo {root.tempScore} x{root.multiplier}");
     }
 
+    /// <summary>
+    /// Taps two enemies in turn, a tap each and straight on to the other, until both are dead: with one on
+    /// each side of the player, each tap is taken by the arm on its side. Fails if either still stands after
+    /// a fair number of taps.
+    /// </summary>
+    public void ShootPair(EnemyScript first, EnemyScript second)
+    {
+        bool firstAlive = !first.dead, secondAlive = !second.dead;
+        for (int i = 0; i < MaxTapsPerTarget && !(first.dead && second.dead); i++)
+        {
+            foreach (EnemyScript e in (ReadOnlySpan<EnemyScript>)[first, second])
+                if (!e.dead) Tap(TapPoint(e) ?? e.transform.position);
+            double until = gameSeconds + AfterTapSeconds;
+            while (!(first.dead && second.dead) && gameSeconds < until && RootScript.timescale > 0f) Step();
+        }
+        CountPairKill(first, firstAlive);
+        CountPairKill(second, secondAlive);
+    }
+
+    /// <summary>Counts one of a pair as the bot's kill, unless he was already down when the pair was taken on.</summary>
+    void CountPairKill(EnemyScript e, bool wasAlive)
+    {
+        if (!e.dead) throw new BotStepFailed($"{e.name} still stands after {MaxTapsPerTarget} taps (health {e.health}) from {feet}");
+        if (!wasAlive) return;
+        kills++;
+        log.Add($"shot {e.name} from {feet}, score {root.score} + combo {root.tempScore} x{root.multiplier}");
+    }
+
     /// <summary>The nearest living enemy the player could hit now: on the screen, in range or engaged, with a clear line.</summary>
     public EnemyScript? NearestTarget()
     {

@@ -59,4 +59,34 @@ public class DataNoticeTests
         host.Step((int)(script.showSeconds * 60f) + 5);
         Assert.False(NoticeOf(host).activeInHierarchy);
     }
+
+    [Fact]
+    public void Progress_and_settings_that_cannot_be_saved_are_told_once_on_a_panel_that_holds_every_line()
+    {
+        using var run = new ProgressHost();
+        Directory.CreateDirectory(run.data);
+        // A file where the progress folder belongs and a folder where the settings' new copy is written:
+        // both saves are refused, as on a read-only folder or a full disk.
+        File.WriteAllText(Path.Combine(run.data, CloudStoreSystem.FolderName), "");
+        Directory.CreateDirectory(run.SettingsFile + ".tmp");
+        HeadlessHost host = run.Start();
+        host.LoadScene(1);
+        host.Step(5);
+        PlayerPrefs.SetInt(GameSettings.MusicVolKey, 1);
+        PlayerPrefs.Save();
+        Assert.NotNull(CloudStore.saveFailedIn);
+
+        host.LoadScene(LevelHost.WorldScene);
+        host.Step(2);
+        GameObject notice = host.Require(Notice);
+        Text label = notice.transform.Find("Text")!.GetComponent<Text>()!;
+        Assert.Contains(Path.Combine(run.data, CloudStoreSystem.FolderName), label.text);
+        Assert.Contains("settings could not be saved", label.text);
+        Assert.True(label.preferredHeight <= label.rectTransform.rect.height,
+            $"{label.lineCount} lines ({label.preferredHeight}) in a box {label.rectTransform.rect.height} tall");
+
+        host.LoadScene(LevelHost.WorldScene);
+        host.Step(2);
+        Assert.False(NoticeOf(host).activeInHierarchy);
+    }
 }

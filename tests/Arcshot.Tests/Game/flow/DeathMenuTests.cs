@@ -44,8 +44,8 @@ public class DeathMenuTests
         Assert.Equal(1f, menu.transitionValue);
         Assert.True(dyingLevel.paused);
         Assert.False(MenuHelpers.Obj(level.host, Panel).transform.Find("Play")!.gameObject.activeSelf);
-        Assert.Equal(new Vector2(-180f, 0f), MenuHelpers.Rect(level.host, Panel + "/Restart").anchoredPosition);
-        Assert.Equal(new Vector2(180f, 0f), MenuHelpers.Rect(level.host, Panel + "/Quit").anchoredPosition);
+        Assert.Equal(new Vector2(-165f, 0f), MenuHelpers.Rect(level.host, Panel + "/Restart").anchoredPosition);
+        Assert.Equal(new Vector2(165f, 0f), MenuHelpers.Rect(level.host, Panel + "/Quit").anchoredPosition);
 
         // The back key and a forced pause leave the death menu alone.
         MenuHelpers.PressEscape(level.host);

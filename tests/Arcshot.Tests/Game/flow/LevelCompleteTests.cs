@@ -130,6 +130,50 @@ public class LevelCompleteTests
         Assert.Equal(2, GameProgress.LvlRating(0).Value);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Hebrew")]
+    public void The_score_and_its_label_stand_side_by_side_in_the_middle_in_either_reading_direction(string language)
+    {
+        using var run = new ProgressHost();
+        run.Start();
+        Localization.currentLanguage = language;
+        FirstLevel(run.host);
+        run.host.Step(5);
+        LevelCompleteScript screen = LevelCompleteScript.instance!;
+        RootScript.rootInstance!.score = 900;
+        screen.ShowLevelCompleteScreen();
+        run.host.Step(RevealFrames + 20);
+
+        Text header = run.host.Require(LevelCompleteScript.instance!.gameObject.transform.GetPath() + "/ScoreHeader").GetComponent<Text>()!;
+        (float headerLeft, float headerRight) = Span(header);
+        (float scoreLeft, float scoreRight) = Span(screen.scoreText!);
+        // The gap between the two, whichever comes first, is a space's width or so, not half the panel.
+        float gap = language == "Hebrew" ? headerLeft - scoreRight : scoreLeft - headerRight;
+        Assert.InRange(gap, 0f, 60f);
+    }
+
+    static (float left, float right) Span(Text label)
+    {
+        TextRun run = label.runs[0];
+        float left = label.RunScreenPosition(run).X;
+        return (left, left + run.width * label.rectTransform.screenScale.X);
+    }
+
+    [Fact]
+    public void A_speech_bubble_still_up_at_the_exit_closes_under_the_level_complete_screen()
+    {
+        using var run = Playground(out LevelCompleteScript screen, 9000);
+        Speechbubble bubble = Speechbubble.instance!;
+        bubble.Speak("A line said at the exit", "", null, requireTapToContinue: false, 0f, true, null);
+        run.host.Step(2);
+        Assert.True(bubble.speechBubble!.gameObject.activeInHierarchy);
+
+        screen.ShowLevelCompleteScreen();
+        run.host.Step(2);
+        Assert.False(bubble.speechBubble.gameObject.activeInHierarchy);
+    }
+
     [Fact]
     public void The_revealed_stars_keep_their_own_look_and_the_pause_button_leaves_the_screen()
     {

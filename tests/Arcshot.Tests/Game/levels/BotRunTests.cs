@@ -35,7 +35,7 @@ public class BotRunTests(ITestOutputHelper output)
             "null6",        // the cold store: camera zones over spawn doors, a countdown switch's freezer door
             "null7",        // the cable cranes: rope, zipline, board and grind rail, roll table, with gunmen along them
             "null8",        // the sorting plant: weighed platform, sorting belt, countdown door, a cart shot out over the pit
-            "null9",        // District Null's last gauntlet: a door behind, a canister ahead, a table ride, a delayed door
+            "null9",        // District Null's last gauntlet: a door behind, a canister ahead, a table ride, a drop between two, a delayed door
             "story3",       // District Null's story walk: the truck's yard seen from the gantry, Zorbo's goodbye
         ];
         var data = new TheoryData<string, PlayMode>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Arcshot.Engine;
 using Arcshot.Game;
 using Arcshot.Tests.Game.Bot;
@@ -83,6 +84,49 @@ public class DistrictNullLateTests
         Assert.Equal([SpeechTriggerHandlerScript.PagesOf("finale_intro"), SpeechTriggerHandlerScript.PagesOf("finale_end")], shown);
         Assert.True(crateBrokenBeforeGoodbye, "the goodbye came before the crate broke");
         Assert.False(heldWhileSpeaking, "a bubble took the bike's controls");
+    }
+
+    /// <summary>A shot within this many frames counts as the arm having just fired.</summary>
+    const float SameMomentFrames = 10f;
+
+    /// <summary>
+    /// The last gauntlet's cable cellar teaches fire from both sides: neither of its two gunmen sees the
+    /// player before he is down the hatch below the gallery's top, then both hold an engagement slot in the
+    /// same frame, one left of him and one right, and the route's shots leave each arm fired at its own side
+    /// within a few frames of the other.
+    /// </summary>
+    [Fact]
+    public void In_the_last_gauntlets_cellar_both_sides_engage_at_once_and_both_arms_fire_together()
+    {
+        using var level = new LevelHost("scenes/null9.yaml");
+        var bot = new LevelBot(level);
+        EnemyScript left = bot.FindEnemy("Enemies/CellarGuardL"), right = bot.FindEnemy("Enemies/CellarGuardR");
+        float galleryTop = bot.BoundsOf("Level/Gallery").max.Y;
+        var firstSeenAt = new Dictionary<EnemyScript, Vector2>();
+        int bothEngagedFrames = 0;
+        float closestShots = float.MaxValue;
+        bot.everyFrame = () =>
+        {
+            foreach (EnemyScript e in (EnemyScript[])[left, right])
+                if (e.canSeePlayer && !firstSeenAt.ContainsKey(e)) firstSeenAt[e] = bot.feet;
+            RootScript r = level.root;
+            if (r.engagedEnemyLeft == left && r.engagedEnemyRight == right) bothEngagedFrames++;
+            PlayerScript p = bot.player;
+            float x = bot.position.X;
+            if (p.aimPosL.X > x && p.aimPosR.X < x && Math.Abs(p.aimPosL.X - right.transform.position.X) < 1f
+                && Math.Abs(p.aimPosR.X - left.transform.position.X) < 1f)
+                closestShots = Math.Min(closestShots, Math.Max(p.timeSinceFireL, p.timeSinceFireR));
+        };
+        bot.Wait(LevelBot.StartSeconds);
+        bot.Run(Route.Load("Game/levels/routes/null9.route"));
+
+        Assert.True(bot.finished);
+        Assert.True(left.dead && right.dead);
+        foreach ((EnemyScript e, Vector2 at) in firstSeenAt)
+            Assert.True(at.Y < galleryTop, $"{e.name} saw the player at {at}, above the hatch");
+        Assert.Equal(2, firstSeenAt.Count);
+        Assert.True(bothEngagedFrames > 0, "the cellar's two never held the left and right slots in the same frame");
+        Assert.True(closestShots < SameMomentFrames, $"the arms fired at the two sides {closestShots} frames apart at best");
     }
 
     [Fact]

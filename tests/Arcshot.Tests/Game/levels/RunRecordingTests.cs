@@ -90,17 +90,20 @@ public class RunRecordingTests(ITestOutputHelper output)
         Assert.Equal(frames, again.host.frame);
     }
 
-    [Fact]
-    public async Task The_kept_runs_ghost_stands_where_its_player_stood_on_every_frame_and_changes_nothing_of_the_run()
+    [Theory]
+    [InlineData(Scene, RouteFile)]
+    // On the road the ghost is the rider on his bike, leaning as the player's bike leaned.
+    [InlineData("scenes/motorcycle1.yaml", "Game/levels/routes/motorcycle1.route")]
+    public async Task The_kept_runs_ghost_stands_where_its_player_stood_on_every_frame_and_changes_nothing_of_the_run(string scene, string routeFile)
     {
         RunReplay kept;
         int frames;
-        using (var level = new LevelHost(Scene, recordRuns: true))
+        using (var level = new LevelHost(scene, recordRuns: true))
         {
             var bot = new LevelBot(level);
             bot.WaitUntil(() => false, LevelBot.StartSeconds, look: false);
-            bot.Run(Route.Load(RouteFile));
-            Assert.True(bot.finished, "the bot did not finish level 1");
+            bot.Run(Route.Load(routeFile));
+            Assert.True(bot.finished, $"the bot did not finish {scene}");
             frames = level.host.frame;
             string file = await RunRecording.lastSave!.WaitAsync(TimeSpan.FromMilliseconds(SaveWaitMilliseconds));
             kept = RunReplay.Parse(File.ReadAllText(file), file);
@@ -121,17 +124,29 @@ public class RunRecordingTests(ITestOutputHelper output)
         TapScript.closestTapScript = null;
         again.host.Replay(kept.input);
         var watch = new LevelBot(again);
-        float worst = 0f;
+        bool riding = again.root.motorcycleLevel;
+        float worst = 0f, worstModel = 0f, worstLean = 0f;
         for (int f = 1; f < track.frames && !watch.finished; f++)
         {
             again.host.Step();
-            Vector3 player = PlayerScript.playerScriptInstance!.transform.position;
-            Vector3 figure = (ghost.figure ?? throw new InvalidOperationException($"no ghost on frame {f}")).transform.position;
-            worst = MathF.Max(worst, Vector2.Distance(new Vector2(player.X, player.Y), new Vector2(figure.X, figure.Y)));
-            Assert.True(worst <= GhostTrack.PositionStep, $"frame {f}: the ghost at {figure}, the player at {player}");
+            PlayerScript p = PlayerScript.playerScriptInstance!;
+            Vector3 player = p.transform.position;
+            GameObject figure = ghost.figure ?? throw new InvalidOperationException($"no ghost on frame {f}");
+            Vector3 at = figure.transform.position;
+            worst = MathF.Max(worst, Vector2.Distance(new Vector2(player.X, player.Y), new Vector2(at.X, at.Y)));
+            Assert.True(worst <= GhostTrack.PositionStep, $"frame {f}: the ghost at {at}, the player at {player}");
+            if (!riding) continue;
+            // The ghost's bike is where the player's is and leans as his does.
+            Transform bike = figure.transform.GetChild(0);
+            Assert.NotNull(bike.Find("Bike"));
+            worstModel = MathF.Max(worstModel, Vector3.Distance(bike.position, p.theVisuals!.position));
+            float lean = bike.localRotation.EulerAngles().Z - p.theVisuals.localRotation.EulerAngles().Z;
+            worstLean = MathF.Max(worstLean, MathF.Abs(lean - 360f * MathF.Round(lean / 360f)));
+            // Angles are kept in whole degrees, which moves the model by a centimetre or so at its distance.
+            Assert.True(worstModel <= 3 * GhostTrack.PositionStep && worstLean <= 1f, $"frame {f}: the ghost's bike is {worstModel} off, leaning {worstLean} degrees otherwise");
         }
         again.host.StepUntil(() => watch.finished, kept.frames + 60);
         Assert.Equal(frames, again.host.frame);
-        output.WriteLine($"{track.frames} ghost frames, at most {worst} from the player");
+        output.WriteLine($"{track.frames} ghost frames, at most {worst} from the player; the bike at most {worstModel} off, {worstLean} degrees of lean");
     }
 }

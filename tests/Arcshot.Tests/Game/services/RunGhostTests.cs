@@ -79,6 +79,55 @@ public class RunGhostTests
         Assert.Null(ghost.figure);
     }
 
+    static float[] Ticks(params int[] ninehundredsixtieths) => [.. ninehundredsixtieths.Select(n => n / 960f)];
+
+    public static TheoryData<float[], float[], int> FrameRates => new()
+    {
+        // Kept at 60 Hz and raced at 144 Hz, and the other way round.
+        { [1f / 60f], [1f / 144f], 0 },
+        { [1f / 144f], [1f / 60f], 0 },
+        // An uneven display on either side (frame times in 960ths, as a busy window gives them, a stall among them).
+        { Ticks(16, 17, 15, 33, 12, 16), [1f / 60f], 0 },
+        { [1f / 60f], Ticks(7, 16, 9, 24, 6, 15), 0 },
+        // The best run stood in the pause menu for ten frames: no time of its race.
+        { [1f / 60f], [1f / 144f], 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void Raced_at_another_frame_rate_the_ghost_stands_where_the_best_run_was_at_the_same_time(float[] kept, float[] raced, int pausedFrom)
+    {
+        const int KeptFrames = 120, PausedFrames = 10;
+        const float Speed = 3f;
+        // The best run rides right at a steady speed on its own clock: at t seconds it was at 1 + 3t.
+        var track = new GhostTrack();
+        var run = Run(track);
+        double t = 0;
+        var keptClock = new double[KeptFrames + 1];
+        for (int f = 1; f <= KeptFrames; f++)
+        {
+            float dt = kept[(f - 1) % kept.Length];
+            run.input.Add(new InputTimeline.Event(f, "dt", dt, 0, 0, KeyCode.None));
+            bool paused = f >= pausedFrom && f < pausedFrom + PausedFrames && pausedFrom > 0;
+            if (!paused) t += dt;
+            keptClock[f] = t;
+            track.Add(1f + Speed * (float)t, 2f, 0f, 150f, (1 << 6) | (paused ? GhostPose.Paused : 0));
+        }
+        using LevelHost level = Playground(true, run.Format());
+        RunGhost ghost = level.host.engine.FindSystem<RunGhost>()!;
+        level.host.frameTimes = n => raced[n % raced.Length];
+        double clock = 0, first = keptClock[1], last = keptClock[KeptFrames];
+        while (clock < last + 0.1)
+        {
+            int next = level.host.frame + 1;
+            clock += raced[next % raced.Length];
+            level.host.Step();
+            float x = (ghost.figure ?? throw new InvalidOperationException($"no ghost at {clock:0.000} s")).transform.position.X;
+            float expected = 1f + Speed * (float)Math.Clamp(clock, first, last);
+            Assert.True(MathF.Abs(x - expected) <= GhostTrack.PositionStep, $"at {clock:0.000} s the ghost is at {x}, the best run was at {expected}");
+        }
+    }
+
     [Fact]
     public void A_ghost_frame_allocates_nothing_running_fading_or_gone()
     {

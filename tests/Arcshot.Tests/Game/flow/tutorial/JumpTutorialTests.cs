@@ -55,6 +55,33 @@ public class JumpTutorialTests
     }
 
     [Fact]
+    public void At_the_largest_reading_size_the_instruction_box_grows_to_hold_every_line()
+    {
+        using LevelHost level = Opening();
+        JumpTutorialScript t = Tutorial(level);
+        RectTransform box = t.textHolder!.GetComponent<RectTransform>()!;
+        float authored = box.sizeDelta.Y;
+        try
+        {
+            Localization.currentLanguage = "German";
+            Text.textSizeScale = Accessibility.textSizeScales[^1];
+            TextMeasure.Invalidate();
+            PutPlayer(level, 14f, 0.76f); // the shooting lesson's instruction, two lines long in German
+
+            Text text = t.tutorialText!;
+            Assert.Equal("tut6", t.currentTerm);
+            Assert.True(text.preferredHeight > authored - 16f, "the case needs a wording taller than the authored box");
+            Assert.True(text.preferredHeight <= text.rectTransform.rect.height,
+                $"{text.lineCount} lines ({text.preferredHeight}) in a box {text.rectTransform.rect.height} tall");
+        }
+        finally
+        {
+            Text.textSizeScale = 1f;
+            TextMeasure.Invalidate();
+        }
+    }
+
+    [Fact]
     public void A_crate_broken_before_the_mark_skips_the_shooting_lesson()
     {
         using LevelHost level = Opening();
