@@ -34,7 +34,7 @@ public sealed class FrameStats
         frameMs[count++] = ms;
     }
 
-    /// <summary>One line: "stats: frames N median M ms p95 P ms fps F meshes … peak-rss R MB rss-anon A MB rss-file B MB heap H MB committed C MB".</summary>
+    /// <summary>One line: "stats: frames N median M ms p95 P ms fps F meshes … peak-rss R MB rss-anon A MB rss-file B MB heap H MB committed C MB live L MB".</summary>
     public string Report()
     {
         double[] sorted = frameMs.AsSpan(0, count).ToArray();
@@ -42,11 +42,14 @@ public sealed class FrameStats
         double median = count > 0 ? sorted[count / 2] : 0, p95 = count > 0 ? sorted[Math.Min(count - 1, count * 95 / 100)] : 0;
         ProcessMemory m = ProcessMemory.Read();
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
+        // What the game still holds, once everything it let go is collected: the heap above may carry
+        // start-up garbage that no full collection has come round to yet.
+        long live = GC.GetTotalMemory(forceFullCollection: true);
         return string.Create(CultureInfo.InvariantCulture,
             $"{LinePrefix} frames {count} median {median:0.00} ms p95 {p95:0.00} ms fps {(median > 0 ? 1000 / median : 0):0} " +
             $"meshes {meshes} lights {lights} particles {particles} " +
             $"peak-rss {m.peakMb:0} MB rss {m.residentMb:0} MB rss-anon {m.anonymousMb:0} MB rss-file {m.fileMb:0} MB " +
-            $"heap {gc.HeapSizeBytes / 1048576.0:0.0} MB committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB");
+            $"heap {gc.HeapSizeBytes / 1048576.0:0.0} MB committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB live {live / 1048576.0:0.0} MB");
     }
 }
 

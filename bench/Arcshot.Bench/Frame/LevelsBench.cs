@@ -44,7 +44,7 @@ public static class LevelsBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {level,-16} {s.Value.median,6:0.00} ms median ({s.Value.fps,4:0} fps)  p95 {s.Value.p95,6:0.00} ms  " +
                 $"meshes {s.Value.meshes,4}  lights {s.Value.lights,2}  particles {s.Value.particles,4}  " +
-                $"peak {s.Value.peakMb,4:0} MB (anon {s.Value.anonMb:0}, file {s.Value.fileMb:0})  heap {s.Value.heapMb:0.0} MB"));
+                $"peak {s.Value.peakMb,4:0} MB (anon {s.Value.anonMb:0}, file {s.Value.fileMb:0})  heap {s.Value.heapMb:0.0} MB (live {s.Value.liveMb:0.0})"));
         }
         if (results.Count == 0) return;
         var slowest = results.MinBy(r => r.stats.fps);
@@ -56,7 +56,7 @@ public static class LevelsBench
     }
 
     public readonly record struct Stats(double median, double p95, double fps, int meshes, int lights, int particles,
-        double peakMb, double anonMb, double fileMb, double heapMb);
+        double peakMb, double anonMb, double fileMb, double heapMb, double liveMb);
 
     static Stats? Play(string level, string replay, int frames)
     {
@@ -87,7 +87,7 @@ public static class LevelsBench
         string[] w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         double After(string name) => double.Parse(w[Array.IndexOf(w, name) + 1], CultureInfo.InvariantCulture);
         return new Stats(After("median"), After("p95"), After("fps"), (int)After("meshes"), (int)After("lights"), (int)After("particles"),
-            After("peak-rss"), After("rss-anon"), After("rss-file"), After("heap"));
+            After("peak-rss"), After("rss-anon"), After("rss-file"), After("heap"), After("live"));
     }
 
     static string RunsFolder()

@@ -14,9 +14,10 @@ public class LevelMemoryTests(ITestOutputHelper output)
 {
     const string Level = "level6";
     const int PlayedFrames = 1500;
-    // The level adds about 5 MB (its shared short sounds included, when it is the first to make them); a song
-    // held whole is 25 MB.
-    const long HeapBudgetBytes = 20L << 20;
+    // The level adds about 5 MB (its shared short sounds included, when it is the first to make them). Twice
+    // that catches a hold the size of the start-up's garbage (about 10 MB, which the window's own heap figure
+    // shows until a full collection comes round) as well as a song held whole (25 MB).
+    const long HeapBudgetBytes = 10L << 20;
 
     [Fact]
     public void A_level_played_for_a_while_holds_a_small_managed_heap()
