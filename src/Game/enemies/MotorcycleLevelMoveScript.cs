@@ -50,7 +50,24 @@ public sealed class MotorcycleLevelMoveScript : Behaviour
         if (isBossBomb) SetUpBossBomb();
     }
 
-    /// <summary>The truck marks a bomb as its own right after creating it, before its first frame.</summary>
+    /// <summary>
+    /// The truck sends one of its pooled bombs out from <paramref name="from"/> to the lane at
+    /// <paramref name="landX"/>: everything its last flight and pass changed starts over, its ball shown again.
+    /// </summary>
+    public void LaunchAsBossBomb(Vector3 from, float landX)
+    {
+        transform.position = from;
+        startPos = from;
+        isBossBomb = true;
+        bossBombSetUp = false;
+        bossBombSpawnTimer = 0f;
+        bossBombLandXPosTarget = landX;
+        hurtOnCollisionDoOnce = false;
+        if (meshRenderer is not null) meshRenderer.enabled = true;
+        gameObject.SetActive(true);
+    }
+
+    /// <summary>A thrown bomb starts small and dark, flying out of the truck.</summary>
     void SetUpBossBomb()
     {
         bossBombSetUp = true;

@@ -12,8 +12,6 @@ public sealed partial class TruckBossScript
     const int AimedBombsPerRound = 3, AimedBombsBase = 4, BarragesBase = 3;
     const float LaneEdge = 5.8f, LaneStep = 3.8666f;
     const float RiderSideX = 3f, RiderHeight = -2.3f, RiderDepthMin = -13f, RiderDepthMax = -10f;
-    static readonly Vector3 bombLaunchOffset = new(0f, 4.2f, -3.7f);
-    const float BombPitchMin = 0.6f, BombPitchMax = 1f, BombVolumeMin = 0.8f, BombVolumeMax = 1f;
     const float SteerAccelX = 0.04f, SteerAccelZ = 0.06f, SpeedDecay = 0.8f, LeanPerSpeed = 5f;
     const float RoadHalfWidth = 4.8f, TruckHeight = -2.8f;
     const int RoundsToWin = 3;
@@ -117,21 +115,6 @@ public sealed partial class TruckBossScript
         door1TargetRot = first;
         door2TargetRot = second;
         doorRoofTargetRot = roof;
-    }
-
-    void ThrowBomb(float landX)
-    {
-        if (bombLaunchSound is not null)
-        {
-            bombLaunchSound.pitch = Rand.Range(BombPitchMin, BombPitchMax);
-            bombLaunchSound.volume = Rand.Range(BombVolumeMin, BombVolumeMax);
-            bombLaunchSound.Play();
-        }
-        if (bombPrefab is null) return;
-        GameObject bomb = Instantiate(bombPrefab, transform.position + bombLaunchOffset, Quaternion.Identity);
-        if (bomb.GetComponent<MotorcycleLevelMoveScript>() is not { } road) return;
-        road.isBossBomb = true;
-        road.bossBombLandXPosTarget = landX;
     }
 
     void SpawnGunman()

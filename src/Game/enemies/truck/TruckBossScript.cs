@@ -61,6 +61,7 @@ public sealed partial class TruckBossScript : Behaviour
             endCrateTapScript = endCrate.transform.Find("CrateBig")?.GetComponent<TapScript>();
             endCrate.SetActive(false);
         }
+        FillBombPool();
         targetPos = transform.position;
         camStartFov = RootScript.rootInstance?.mainCamera?.fieldOfView ?? camStartFov;
     }

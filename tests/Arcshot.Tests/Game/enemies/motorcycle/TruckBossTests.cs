@@ -105,6 +105,56 @@ public class TruckBossTests
         for (int i = 0; i < 4; i++) Assert.Equal(lanes[i], landing[i], 3);
     }
 
+    /// <summary>
+    /// The last cycle's aimed bombs and barrage, twice over: the bombs come from the pool made at the start and go
+    /// back to it behind the player, so the second time no frame allocates and the pool has not grown, though
+    /// more bombs were thrown than it holds. A bomb sent out again starts at the truck with its ball shown.
+    /// </summary>
+    [Fact]
+    public void The_truck_throws_its_bombs_from_a_pool_and_a_throw_allocates_nothing()
+    {
+        using var b = new Boss();
+        b.Step(70);
+        TruckBossScript t = b.truck;
+        int pooled = t.bombPool.Count;
+        Assert.True(pooled > 0, "the truck made no bombs at the start");
+        Attack(b, t);
+        foreach (MotorcycleLevelMoveScript idle in t.bombPool)
+            if (!idle.gameObject.activeSelf && idle.meshRenderer is not null) idle.meshRenderer.enabled = false;
+
+        (int thrown, int allocating, long bytes) = Attack(b, t);
+        Assert.True(thrown > pooled, $"{thrown} bombs thrown, the pool holds {pooled}");
+        Assert.Equal(pooled, t.bombPool.Count);
+        Assert.True(allocating == 0, $"{allocating} frames allocated {bytes} B while the truck threw {thrown} bombs");
+        foreach (MotorcycleLevelMoveScript bomb in t.bombPool)
+            if (bomb.gameObject.activeSelf) Assert.True(bomb.meshRenderer!.enabled, "a bomb came back out with its ball hidden");
+    }
+
+    static (int thrown, int allocating, long bytes) Attack(Boss b, TruckBossScript t)
+    {
+        int thrown = 0, allocating = 0;
+        long bytes = 0;
+        foreach (int mode in new[] { TruckBossScript.ModeAimedBombs, TruckBossScript.ModeBarrage })
+        {
+            b.Enter(mode, 3f);
+            b.Step();
+            int left = t.nrOfBombsToDrop;
+            for (int i = 0; i < 3000 && t.mode == mode; i++)
+            {
+                RootScript.health = 3f;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                b.host.Step();
+                long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (made > 0) { allocating++; bytes += made; }
+                if (t.nrOfBombsToDrop != left) thrown += mode == TruckBossScript.ModeBarrage ? 4 : 1;
+                left = t.nrOfBombsToDrop;
+            }
+            // Every bomb out goes past the player before the next attack.
+            b.Step(300);
+        }
+        return (thrown, allocating, bytes);
+    }
+
     [Theory]
     [InlineData(1f, false)]
     [InlineData(2f, false)]
