@@ -1,12 +1,13 @@
 using System.Xml.Linq;
+using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.levels;
 
 namespace Arcshot.Tests.Support;
 
 /// <summary>
 /// The suite is split into test projects that run side by side; these check that the split loses nothing:
-/// every test project is in the solution (so `dotnet test` runs it) and every district of the bot's run
-/// table is played by exactly one project.
+/// every test project is in the solution (so `dotnet test` runs it) and every share of a table split over
+/// projects (<see cref="TestShare"/>) is played by exactly one of them.
 /// </summary>
 public class TestShareTests
 {
@@ -32,26 +33,33 @@ public class TestShareTests
         Assert.All(projects, p => Assert.Contains($"\"{p}\"", sln));
     }
 
-    [Fact]
-    public void Every_district_of_the_run_table_is_played_by_exactly_one_project()
+    /// <summary>The shared tables: the test file that plays one, its share key and every name in it.</summary>
+    public static TheoryData<string, string, string[]> Tables() => new()
+    {
+        { "BotRunTests.cs", TestShare.BotRunDistricts, BotRunTable.Levels.Select(l => l.district).Distinct().ToArray() },
+        { "WholeGameTests.cs", TestShare.WholeGameModes, Enum.GetNames<PlayMode>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void Every_share_of_a_table_is_played_by_exactly_one_project(string testFile, string key, string[] names)
     {
         var playedBy = new Dictionary<string, List<string>>();
         foreach (string project in TestProjects(RepoRoot()))
         {
             XElement doc = XElement.Load(project);
-            bool runsTable = doc.Descendants("Compile").Any(c => ((string?)c.Attribute("Include") ?? "").Contains("BotRunTests.cs"));
-            if (!runsTable) continue;
+            bool playsTable = doc.Descendants("Compile").Any(c => ((string?)c.Attribute("Include") ?? "").Contains(testFile));
+            if (!playsTable) continue;
             string? share = doc.Descendants("AssemblyMetadata")
-                .FirstOrDefault(m => (string?)m.Attribute("Include") == BotRunTable.ShareKey)?.Attribute("Value")?.Value;
-            Assert.False(share is null, $"{project} runs the bot's run table without a {BotRunTable.ShareKey} share");
-            foreach (string district in share!.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                .FirstOrDefault(m => (string?)m.Attribute("Include") == key)?.Attribute("Value")?.Value;
+            Assert.False(share is null, $"{project} plays {testFile} without a {key} share");
+            foreach (string name in share!.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
-                if (!playedBy.TryGetValue(district, out var list)) playedBy[district] = list = [];
+                if (!playedBy.TryGetValue(name, out var list)) playedBy[name] = list = [];
                 list.Add(Path.GetFileName(project));
             }
         }
-        string[] districts = BotRunTable.Levels.Select(l => l.district).Distinct().Order().ToArray();
-        Assert.Equal(districts, playedBy.Keys.Order().ToArray());
-        Assert.All(playedBy, p => Assert.True(p.Value.Count == 1, $"district {p.Key} is played by {string.Join(", ", p.Value)}"));
+        Assert.Equal(names.Order().ToArray(), playedBy.Keys.Order().ToArray());
+        Assert.All(playedBy, p => Assert.True(p.Value.Count == 1, $"{key} {p.Key} is played by {string.Join(", ", p.Value)}"));
     }
 }

@@ -3,13 +3,11 @@ namespace Arcshot.Tests.Game.levels;
 /// <summary>
 /// The levels whose bot run is checked the same way (<see cref="BotRunTests"/>), each with its district. The
 /// table is played by more than one test project, a share of the districts each, so the runs go side by
-/// side: a project names its districts in its csproj as the assembly metadata <see cref="ShareKey"/>
-/// (a ';' list). Every district is played by exactly one project (checked by <c>TestShareTests</c>).
+/// side: a project names its districts in its csproj as the assembly metadata <see cref="Support.TestShare.BotRunDistricts"/>
+/// (see <see cref="Support.TestShare"/>).
 /// </summary>
 public static class BotRunTable
 {
-    public const string ShareKey = "BotRunDistricts";
-
     public static readonly (string level, string district)[] Levels =
     [
         ("tutorial", "city"),       // the jump tutorial and the story's opening
@@ -36,15 +34,4 @@ public static class BotRunTable
         ("null9", "null"),          // District Null's last gauntlet: a door behind, a canister ahead, a table ride, a drop between two, a delayed door
         ("story3", "null"),         // District Null's story walk: the truck's yard seen from the gantry, Zorbo's goodbye
     ];
-
-    /// <summary>The districts this test project plays: its csproj's share, or every district without one.</summary>
-    public static IReadOnlySet<string> ThisProjectsDistricts()
-    {
-        string? share = typeof(BotRunTable).Assembly
-            .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == ShareKey)?.Value;
-        if (share is null) return Levels.Select(l => l.district).ToHashSet();
-        return share.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
-    }
 }

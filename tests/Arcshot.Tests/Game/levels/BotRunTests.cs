@@ -1,4 +1,5 @@
 using Arcshot.Tests.Game.Bot;
+using Arcshot.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Arcshot.Tests.Game.levels;
@@ -13,11 +14,10 @@ public class BotRunTests(ITestOutputHelper output)
     /// <summary>The table's levels of this project's districts, in both modes.</summary>
     public static TheoryData<string, PlayMode> Levels()
     {
-        IReadOnlySet<string> districts = BotRunTable.ThisProjectsDistricts();
         var data = new TheoryData<string, PlayMode>();
         foreach ((string level, string district) in BotRunTable.Levels)
         {
-            if (!districts.Contains(district)) continue;
+            if (!TestShare.Plays(TestShare.BotRunDistricts, district)) continue;
             data.Add(level, PlayMode.Regular);
             data.Add(level, PlayMode.VirivOzoz);
         }
