@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -16,12 +15,13 @@ namespace Arcshot.Desktop.Ui;
 /// fontconfig pick another file). One that is stale is baked again; one that does not read back whole is
 /// ignored and written again. Files are written whole or not at all (a temporary file moved into place).
 /// </summary>
-public static unsafe class FontAtlasCache
+public static unsafe partial class FontAtlasCache
 {
     public const string Folder = "fonts", Extension = ".atlas";
     static readonly byte[] magic = "ARCFONT1"u8.ToArray();
     const int GlyphBytes = 8 * 4;
-    const int FormatVersion = 1;
+    // 3: one coverage byte a texel, cut to the rows its glyphs fill (older files hold a grey square).
+    const int FormatVersion = 3;
 
     /// <summary>The cache file for a fontconfig pattern ("DejaVu Sans:bold"), or null when there is no cache folder.</summary>
     public static string? FileFor(string pattern)
@@ -95,8 +95,9 @@ public static unsafe class FontAtlasCache
         int count = r.Int(), baseSize = r.Int(), padding = r.Int();
         if (count <= 0 || !r.Has((long)count * GlyphBytes)) return Damaged(cacheFile);
         int width = r.Int(), height = r.Int(), levels = r.Int();
-        if (width <= 0 || height <= 0 || levels != AtlasMipmaps.LevelCount(width, height)) return Damaged(cacheFile);
-        long dataBytes = AtlasMipmaps.ChainBytes(width, height, levels);
+        var format = (PixelFormat)r.Int();
+        if (width <= 0 || height <= 0 || levels != AtlasMipmaps.LevelCount(width, height) || !Kept(format)) return Damaged(cacheFile);
+        long dataBytes = AtlasMipmaps.ChainBytes(width, height, levels, format);
         if (r.Remaining != (long)count * GlyphBytes + dataBytes) return Damaged(cacheFile);
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
@@ -108,9 +109,12 @@ public static unsafe class FontAtlasCache
         byte* data = (byte*)Raylib.MemAlloc((uint)dataBytes);
         r.CopyTo(new Span<byte>(data, (int)dataBytes));
         font = new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
-        atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = format };
         return true;
     }
+
+    // The atlas formats a bake leaves: its coverage alone, or gray and alpha when the gray was not all white.
+    static bool Kept(PixelFormat format) => format is PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedGrayAlpha;
 
     static bool Damaged(string cacheFile)
     {
@@ -121,11 +125,10 @@ public static unsafe class FontAtlasCache
     /// <summary>Keeps a freshly baked face (its atlas with all its levels); false, logged once, when the folder refuses.</summary>
     public static bool Write(string? cacheFile, string key, Font font, Image atlas)
     {
-        if (cacheFile is null || atlas.Format != PixelFormat.UncompressedGrayAlpha
-            || atlas.Mipmaps != AtlasMipmaps.LevelCount(atlas.Width, atlas.Height)) return false;
-        long dataBytes = AtlasMipmaps.ChainBytes(atlas.Width, atlas.Height, atlas.Mipmaps);
+        if (cacheFile is null || !Kept(atlas.Format) || atlas.Mipmaps != AtlasMipmaps.LevelCount(atlas.Width, atlas.Height)) return false;
+        long dataBytes = AtlasMipmaps.ChainBytes(atlas.Width, atlas.Height, atlas.Mipmaps, atlas.Format);
         byte[] keyBytes = Encoding.UTF8.GetBytes(key);
-        long bodyBytes = 4 + keyBytes.Length + 3 * 4 + 3 * 4 + (long)font.GlyphCount * GlyphBytes + dataBytes;
+        long bodyBytes = 4 + keyBytes.Length + 3 * 4 + 4 * 4 + (long)font.GlyphCount * GlyphBytes + dataBytes;
         var bytes = new byte[magic.Length + bodyBytes + 8];
         var w = new Writer(bytes);
         w.Bytes(magic);
@@ -137,6 +140,7 @@ public static unsafe class FontAtlasCache
         w.Int(atlas.Width);
         w.Int(atlas.Height);
         w.Int(atlas.Mipmaps);
+        w.Int((int)atlas.Format);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             GlyphInfo g = font.Glyphs[i];
@@ -165,79 +169,5 @@ public static unsafe class FontAtlasCache
             Log.WarningOnce("font-cache:" + Path.GetDirectoryName(cacheFile), $"Cannot write the font cache ({ex.Message}); the fonts are baked each start");
             return false;
         }
-    }
-
-    /// <summary>FNV-1a, eight bytes at a time.</summary>
-    static ulong Fnv(ReadOnlySpan<byte> bytes)
-    {
-        const ulong Offset = 14695981039346656037, Prime = 1099511628211;
-        ulong h = Offset;
-        ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        foreach (ulong word in words) h = (h ^ word) * Prime;
-        for (int i = words.Length * 8; i < bytes.Length; i++) h = (h ^ bytes[i]) * Prime;
-        return h;
-    }
-
-    // The file, front to back; every read past its end (or a bad checksum) is caught before anything is read.
-    ref struct Reader(byte[] bytes)
-    {
-        readonly byte[] bytes = bytes;
-        int at;
-        readonly int end = bytes.Length - 8;
-
-        public readonly long Remaining => end - at;
-        public readonly bool Has(long count) => count >= 0 && at + count <= end;
-
-        /// <summary>The key after the magic, or null when the magic, the length or the checksum is off.</summary>
-        public string? Header(byte[] expected)
-        {
-            if (bytes.Length < expected.Length + 4 + 8 || !bytes.AsSpan(0, expected.Length).SequenceEqual(expected)) return null;
-            ulong stored = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(end));
-            if (Fnv(bytes.AsSpan(expected.Length, end - expected.Length)) != stored) return null;
-            at = expected.Length;
-            int length = Int();
-            if (length < 0 || !Has(length)) return null;
-            string key = Encoding.UTF8.GetString(bytes, at, length);
-            at += length;
-            return key;
-        }
-
-        public int Int()
-        {
-            if (!Has(4)) return -1;
-            int v = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
-            at += 4;
-            return v;
-        }
-
-        public float Float() => BitConverter.Int32BitsToSingle(Int());
-
-        public void CopyTo(Span<byte> target)
-        {
-            bytes.AsSpan(at, target.Length).CopyTo(target);
-            at += target.Length;
-        }
-    }
-
-    ref struct Writer(byte[] bytes)
-    {
-        readonly byte[] bytes = bytes;
-        int at;
-
-        public void Bytes(ReadOnlySpan<byte> b)
-        {
-            b.CopyTo(bytes.AsSpan(at));
-            at += b.Length;
-        }
-
-        public void Int(int v)
-        {
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), v);
-            at += 4;
-        }
-
-        public void Float(float v) => Int(BitConverter.SingleToInt32Bits(v));
-
-        public void Checksum(int from) => BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(at), Fnv(bytes.AsSpan(from, at - from)));
     }
 }

@@ -6,8 +6,15 @@ namespace Arcshot.Engine.Content;
 public sealed class BuildList
 {
     readonly List<string> scenes = new();
+    readonly List<string> preloads = new();
 
     public int Count => scenes.Count;
+
+    /// <summary>
+    /// Prefabs the game loads by name as it starts (<c>preload:</c>): read with the first scene, ahead of its
+    /// waking, so their files and assets are not read on the frame thread.
+    /// </summary>
+    public IReadOnlyList<string> preload => preloads;
     public string this[int index] => scenes[index];
 
     public static BuildList Load(string contentRoot)
@@ -18,7 +25,7 @@ public sealed class BuildList
         YamlFile file = YamlFile.Load(full, ContentPaths.BuildListFile);
         if (file.root is null) return list;
         YamlMappingNode map = file.Mapping(file.root, "build list");
-        file.CheckKeys(map, "build list", "scenes");
+        file.CheckKeys(map, "build list", "scenes", "preload");
         YamlSequenceNode seq = file.Sequence(map.Get("scenes"), "scenes");
         foreach (YamlNode item in seq)
         {
@@ -28,6 +35,16 @@ public sealed class BuildList
             if (!File.Exists(Path.Combine(contentRoot, rel)))
                 throw file.Error(item, $"scene file '{rel}' not found");
             list.scenes.Add(rel);
+        }
+        if (map.Get("preload") is { } preloadNode)
+        {
+            foreach (YamlNode item in file.Sequence(preloadNode, "preload"))
+            {
+                string name = file.Scalar(item, "preload entry");
+                if (!ContentLibrary.IsSafeRelativePath(name) || !File.Exists(Path.Combine(contentRoot, "prefabs", name + ".yaml")))
+                    throw file.Error(item, $"preload names no prefab '{name}' (no file prefabs/{name}.yaml)");
+                list.preloads.Add(name);
+            }
         }
         return list;
     }

@@ -52,10 +52,20 @@ public sealed class ContentLibrary
     public ContentLibrary(string root, IEnumerable<Assembly>? assemblies = null)
     {
         this.root = Path.GetFullPath(root);
-        RegisterComponents(typeof(ContentLibrary).Assembly);
-        if (assemblies is not null) foreach (Assembly a in assemblies) RegisterComponents(a);
-        buildList = BuildList.Load(this.root);
-        LoadLayerNames();
+        // The types are looked over while the build list and layers are read (the first YAML read starts the
+        // YAML library): neither needs the other, and both stand between a start and its first scene.
+        Assembly[] more = assemblies?.ToArray() ?? [];
+        Task registered = Task.Run(() =>
+        {
+            RegisterComponents(typeof(ContentLibrary).Assembly);
+            foreach (Assembly a in more) RegisterComponents(a);
+        });
+        try
+        {
+            buildList = BuildList.Load(this.root);
+            LoadLayerNames();
+        }
+        finally { registered.GetAwaiter().GetResult(); }
     }
 
     public readonly List<Type> autoCreateSystems = new();

@@ -58,7 +58,8 @@ public sealed partial class GameEngine
     /// Builds a scene's objects from its file ahead of its load, without waking them: a host does it on a worker
     /// while its window opens, before the first frame and while nothing else uses this engine. The next load of
     /// the same scene takes these objects; a load of any other drops them. The term table every scene wakes
-    /// with is read too. A file that does not build is left for that load to report.
+    /// with, and the build list's preload prefabs, are read too. A file that does not build is left for the
+    /// load that needs it to report.
     /// </summary>
     public void Prebuild(int buildIndex)
     {
@@ -76,9 +77,17 @@ public sealed partial class GameEngine
     void Prebuild(string contentPath, int buildIndex)
     {
         prebuilt?.Discard();
+        // The term files are read beside the scene's build: they share nothing with it.
+        LocalizationSystem? terms = FindSystem<LocalizationSystem>();
+        Task termsRead = Task.Run(() => terms?.Preload());
         try { prebuilt = content.PrepareScene(contentPath, buildIndex); }
         catch (Exception ex) when (ex is ContentException or ArgumentException or InvalidOperationException) { prebuilt = null; }
-        FindSystem<LocalizationSystem>()?.Preload();
+        finally { termsRead.GetAwaiter().GetResult(); }
+        foreach (string prefab in content.buildList.preload)
+        {
+            try { content.FindPrefab(prefab); }
+            catch (ContentException) { }
+        }
     }
 
     // The prebuilt objects when they are this scene's, else the scene built now.

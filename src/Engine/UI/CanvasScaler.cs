@@ -14,6 +14,12 @@ public sealed class CanvasScaler : Component
     public float matchWidthOrHeight;
     /// <summary>The fixed factor of <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1f;
+    /// <summary>
+    /// Keeps the canvas at least <see cref="referenceResolution"/> tall: on a screen wider than the reference's
+    /// shape (a 21:9 monitor, a wide, low window) the blend would make it shorter, and a panel drawn for the
+    /// reference height would run off the top and bottom.
+    /// </summary>
+    public bool keepReferenceHeight;
 
     const float MinimumFactor = 1e-4f;
 
@@ -24,6 +30,8 @@ public sealed class CanvasScaler : Component
         float logWidth = MathF.Log2(Math.Max(1, screenWidth) / refW);
         float logHeight = MathF.Log2(Math.Max(1, screenHeight) / refH);
         float match = Mathf.Clamp01(matchWidthOrHeight);
-        return MathF.Max(MinimumFactor, MathF.Pow(2f, logWidth + (logHeight - logWidth) * match));
+        float factor = MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+        if (keepReferenceHeight) factor = MathF.Min(factor, Math.Max(1, screenHeight) / refH);
+        return MathF.Max(MinimumFactor, factor);
     }
 }

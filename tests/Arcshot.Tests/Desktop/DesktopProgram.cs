@@ -31,6 +31,10 @@ public static class DesktopProgram
 
     /// <summary>Runs it on a content folder of the test's own when <paramref name="contentRoot"/> is given.</summary>
     public static Result RunOn(string? contentRoot, string? display, string dataDirectory, params string[] args)
+        => RunWith(null, contentRoot, display, dataDirectory, args);
+
+    /// <summary>Runs it with a cache folder of the test's own when <paramref name="cacheDirectory"/> is given.</summary>
+    public static Result RunWith(string? cacheDirectory, string? contentRoot, string? display, string dataDirectory, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -47,6 +51,7 @@ public static class DesktopProgram
         // Keep the player's remembered window size out of it, and theirs safe from the test.
         start.Environment["ARCSHOT_DATA"] = dataDirectory;
         if (contentRoot is not null) start.Environment["ARCSHOT_CONTENT"] = contentRoot;
+        if (cacheDirectory is not null) start.Environment["ARCSHOT_CACHE"] = cacheDirectory;
         using Process p = Process.Start(start)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync(), stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

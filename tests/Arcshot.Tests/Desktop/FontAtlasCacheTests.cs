@@ -41,7 +41,7 @@ public sealed unsafe class FontAtlasCacheTests : IDisposable
             hash.AppendData(BitConverter.GetBytes(g.Value + 31 * g.OffsetX + 961 * g.OffsetY + 29791 * g.AdvanceX));
             hash.AppendData(BitConverter.GetBytes(r.X + 2f * r.Y + 4f * r.Width + 8f * r.Height));
         }
-        hash.AppendData(new ReadOnlySpan<byte>(atlas.Data, (int)AtlasMipmaps.ChainBytes(atlas.Width, atlas.Height, atlas.Mipmaps)));
+        hash.AppendData(new ReadOnlySpan<byte>(atlas.Data, (int)AtlasMipmaps.ChainBytes(atlas.Width, atlas.Height, atlas.Mipmaps, atlas.Format)));
         string fingerprint = $"{face.GlyphCount} {face.BaseSize} {atlas.Width}x{atlas.Height}x{atlas.Mipmaps} {Convert.ToHexString(hash.GetHashAndReset())}";
         Raylib.UnloadFontData(face.Glyphs, face.GlyphCount);
         Raylib.MemFree(face.Recs);
@@ -55,7 +55,8 @@ public sealed unsafe class FontAtlasCacheTests : IDisposable
         Skip.IfNot(File.Exists(SystemFont), "DejaVu Sans is not installed");
         string baked = Load();
         Assert.True(File.Exists(cacheFile));
-        Assert.Equal(AtlasMipmaps.LevelCount(2048, 2048), int.Parse(baked.Split(' ')[2].Split('x')[2]));
+        int[] size = Array.ConvertAll(baked.Split(' ')[2].Split('x'), int.Parse);
+        Assert.Equal(AtlasMipmaps.LevelCount(size[0], size[1]), size[2]); // the whole chain, down to one texel
 
         Assert.Equal(baked, Load());
         Assert.Equal(1, lookups);

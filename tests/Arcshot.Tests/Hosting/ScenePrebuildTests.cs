@@ -89,4 +89,25 @@ public class ScenePrebuildTests
             Assert.StartsWith("terms/a.yaml:1:", ex.Message);
         }
     }
+
+    [Fact]
+    public void The_build_lists_preload_prefabs_are_read_with_the_prebuild_and_a_name_without_a_prefab_fails_the_start()
+    {
+        using var content = new TempContent(
+            ("build.yaml", "scenes: [scenes/a.yaml]\npreload:\n  - Music\n"),
+            ("scenes/a.yaml", "objects:\n  - name: InA\n"),
+            ("prefabs/Music.yaml", "name: Music\n"));
+        using (var host = content.Host())
+        {
+            host.engine.Prebuild(0);
+            File.Delete(Path.Combine(content.root, "prefabs", "Music.yaml"));
+            host.LoadScene(0);
+            Assert.NotNull(Resources.Load<GameObject>("Music"));
+        }
+
+        content.Write("build.yaml", "scenes: [scenes/a.yaml]\npreload:\n  - Music\n");
+        var ex = Assert.Throws<ContentException>(() => content.Host());
+        Assert.StartsWith("build.yaml:3:", ex.Message);
+        Assert.Contains("no prefab 'Music'", ex.Message);
+    }
 }

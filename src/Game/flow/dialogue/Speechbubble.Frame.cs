@@ -72,7 +72,8 @@ public sealed partial class Speechbubble
             }
             if (nextButton is not null)
             {
-                nextButton.anchoredPosition = new(nextButtonStartPos.X - NextBobAmount + NextBobAmount * MathF.Sin(NextBobSpeed * Time.time), nextButtonStartPos.Y);
+                float bob = NextBobSide * (NextBobAmount * MathF.Sin(NextBobSpeed * Time.time) - NextBobAmount);
+                nextButton.anchoredPosition = new(nextButtonStartPos.X + bob, nextButtonStartPos.Y);
                 float sc = Dampen.Damp(1f, nextButton.transform.localScale.X, NextScaleSmoothing);
                 nextButton.transform.localScale = new(sc, sc, 1f);
             }

@@ -72,6 +72,7 @@ public sealed partial class Speechbubble : Behaviour
         float delayBeforeFirstTap, bool allowMovementDuringSpeech, AudioSource? voice)
     {
         curVoice = voice;
+        FaceReadingDirection();
         bool named = !string.IsNullOrEmpty(name);
         nameBubble?.gameObject.SetActive(named);
         if (named && nameText is not null)

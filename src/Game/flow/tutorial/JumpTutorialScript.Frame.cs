@@ -14,7 +14,12 @@ public sealed partial class JumpTutorialScript
     {
         PlayerScript? p = playerScript ??= PlayerScript.playerScriptInstance;
         if (p is null) return;
-        if (DeviceHints.device != shownDevice && currentTerm.Length > 0) Say(currentTerm, popup: false);
+        if (DeviceHints.device != shownDevice && currentTerm.Length > 0)
+        {
+            Say(currentTerm, popup: false);
+            // The jump lesson carries the slingshot note, for the mouse only.
+            if (currentTerm == "tut1") extraInfo?.SetActive(SlingshotNoteShown);
+        }
         float ts = RootScript.timescaleUnscaled;
         Vector3 pos = p.transform.position;
 
@@ -168,7 +173,7 @@ public sealed partial class JumpTutorialScript
             {
                 dragingDoOnce = false;
                 Say("tut1");
-                extraInfo?.SetActive(RootScript.invertDrag);
+                extraInfo?.SetActive(SlingshotNoteShown);
                 textHolder?.gameObject.SetActive(true);
                 SetThumbs(true);
                 showHands = true;
@@ -197,6 +202,12 @@ public sealed partial class JumpTutorialScript
     void StepThumbs()
     {
         if (!showHands) return;
+        // The thumb draws a drag; with the keys or the pad the instruction names what to press instead.
+        if (DeviceHints.device != InputDevice.Pointer)
+        {
+            SetThumbs(false);
+            return;
+        }
         RectTransform? hand = useRightHand || rollTutorial ? handAnimR : handAnimL;
         RectTransform? other = hand == handAnimR ? handAnimL : handAnimR;
         other?.gameObject.SetActive(false);

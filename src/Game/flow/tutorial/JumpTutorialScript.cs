@@ -90,7 +90,7 @@ public sealed partial class JumpTutorialScript : Behaviour
         foreach (GameObject? icon in Icons) icon?.SetActive(false);
         if (mainCanvasGroup is not null) mainCanvasGroup.alpha = 0f;
         if (extraInfoText is not null) extraInfoText.text = Localization.Get("tut0");
-        extraInfo?.SetActive(RootScript.invertDrag);
+        extraInfo?.SetActive(SlingshotNoteShown);
         invertJump = RootScript.invertDrag ? 1f : -1f;
         orgTutorialText = DeviceHints.Text("tut1");
         currentTerm = "tut1";
@@ -99,6 +99,9 @@ public sealed partial class JumpTutorialScript : Behaviour
         FitTextHolder();
         PlayPopup();
     }
+
+    // The note tells how a drag aims; keys and the pad point the way to jump whichever way drags aim.
+    static bool SlingshotNoteShown => RootScript.invertDrag && DeviceHints.device == InputDevice.Pointer;
 
     SpriteQuad?[] Hints => [rollHint, wallJumpHint1, wallJumpHint2, wallJumpHint3];
     GameObject?[] Icons => [walkIconR, stopIconR, walkIconL, stopIconL];

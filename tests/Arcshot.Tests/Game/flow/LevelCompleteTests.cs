@@ -160,6 +160,23 @@ public class LevelCompleteTests
         return (left, left + run.width * label.rectTransform.screenScale.X);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    public void A_player_on_the_keys_goes_on_from_the_level_complete_screen(KeyCode key)
+    {
+        using var run = Playground(out LevelCompleteScript screen, 9000);
+        screen.ShowLevelCompleteScreen();
+        run.host.Step(RevealFrames + LeaveFrames);
+
+        run.host.input.KeyDown(key);
+        run.host.Step();
+        run.host.input.KeyUp(key);
+        run.host.Step();
+
+        Assert.True(RootScript.doChangeLevel);
+    }
+
     [Fact]
     public void A_speech_bubble_still_up_at_the_exit_closes_under_the_level_complete_screen()
     {

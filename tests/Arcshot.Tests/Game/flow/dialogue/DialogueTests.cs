@@ -45,6 +45,29 @@ public class DialogueTests
     static Speechbubble Bubble => Speechbubble.instance!;
 
     [Fact]
+    public void Right_to_left_the_bubble_reads_from_its_right_edge_and_turns_back_for_left_to_right()
+    {
+        using LevelHost level = Playground();
+        float centre = Bubble.speechBubble!.screenRect.center.X;
+        void Say(string language)
+        {
+            Localization.currentLanguage = language;
+            Bubble.Speak("A line to read", "name_zorbo", null, requireTapToContinue: true, 0f, true, null);
+            level.host.Step(2);
+        }
+
+        Say("Hebrew");
+        Assert.Equal(TextAnchor.MiddleRight, Bubble.speechText!.alignment);
+        Assert.True(Bubble.nameBubble!.screenRect.center.X > centre, "the name tag stands top right");
+        Assert.True(Bubble.nextButton!.screenRect.center.X < centre, "the Next arrow stands bottom left");
+
+        Say("English");
+        Assert.Equal(TextAnchor.MiddleLeft, Bubble.speechText.alignment);
+        Assert.True(Bubble.nameBubble.screenRect.center.X < centre);
+        Assert.True(Bubble.nextButton.screenRect.center.X > centre);
+    }
+
+    [Fact]
     public void A_line_is_its_terms_paged_and_each_page_moves_on_after_its_length_then_the_signal_comes_on()
     {
         using LevelHost level = Playground();

@@ -55,6 +55,34 @@ public class JumpTutorialTests
     }
 
     [Fact]
+    public void The_slingshot_note_and_the_dragging_thumb_show_under_the_jump_lesson_for_the_mouse_only()
+    {
+        using LevelHost level = Opening();
+        JumpTutorialScript t = Tutorial(level);
+        level.host.Step(120); // the thumb starts its gesture after a while
+        RootScript.invertDrag = true; // the shipped default, which the world scene sets
+        void Press(bool mouse)
+        {
+            if (mouse) level.host.MouseDown(new Vector2(640, 360));
+            else level.host.engine.input.KeyDown(KeyCode.Z); // a key that plays nothing: only the device changes
+            level.host.Step(3);
+            if (mouse) level.host.MouseUp();
+            else level.host.engine.input.KeyUp(KeyCode.Z);
+            level.host.Step(3);
+        }
+
+        Press(mouse: false);
+        Press(mouse: true);
+        Assert.Equal(InputDevice.Pointer, t.shownDevice);
+        Assert.True(t.extraInfo!.activeSelf);
+        Assert.True(t.handAnimL!.gameObject.activeSelf || t.handAnimR!.gameObject.activeSelf);
+        Press(mouse: false);
+        Assert.Equal(InputDevice.Keyboard, t.shownDevice);
+        Assert.False(t.extraInfo.activeSelf);
+        Assert.False(t.handAnimL!.gameObject.activeSelf || t.handAnimR!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void At_the_largest_reading_size_the_instruction_box_grows_to_hold_every_line()
     {
         using LevelHost level = Opening();
