@@ -49,7 +49,7 @@ public sealed partial class AudioSystem
 
     void AdvanceBlock(int frames)
     {
-        for (int m = 0; m < mixers.Count; m++) mixers[m].BeginBlock(frames, BlockFrames);
+        for (int m = 0; m < mixers.Count; m++) mixers[m].BeginBlock(frames, BlockFrames, clearBuses: false);
         for (int i = 0; i < voices.Length; i++)
         {
             ref Voice v = ref voices[i];
@@ -83,7 +83,7 @@ public sealed partial class AudioSystem
         AudioSource s = v.source!;
         if (s.paused || IsHeldByListener(s)) return null;
         g = s.outputAudioMixerGroup;
-        if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames); }
+        if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames, clearBuses: !headlessAdvance); }
         return s;
     }
 
