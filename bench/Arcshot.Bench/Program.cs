@@ -30,6 +30,8 @@ public static class Program
     {
         // The bare program the start-up bench times against the game.
         if (args is ["bare-start"]) { Frame.StartupBench.Bare(); return 0; }
+        // Every level from its recorded run, each in a game process of its own: "levels [--frames N] [LEVEL ...]".
+        if (args is ["levels", .. var rest]) { Frame.LevelsBench.Run(rest); return 0; }
         IEnumerable<string> chosen = args.Length == 0 ? benches.Keys : args;
         foreach (string name in chosen)
         {

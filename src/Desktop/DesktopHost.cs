@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable
     readonly DebugOverlay debug = new();
     readonly ReloadBanner reload = new();
     readonly ReplayViewer viewer = new();
+    readonly FrameStats? stats;
     readonly string? scenePath;
     InputTimeline? replay;
     int frame;
@@ -44,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options, EngineOptions engineOptions, RaylibWindow? sharedWindow)
     {
         this.options = options;
+        if (options.stats) stats = new FrameStats(options.frames);
         debug.visible = options.debugOverlay;
         // The content, the fonts and the window are made side by side (the window needs the main thread); the
         // window stays hidden until the content has loaded, so a broken build list fails without a flash of window.
@@ -136,6 +138,7 @@ public sealed class DesktopHost : IDisposable
         if (!Start()) return 1;
         // The window's close button, or the game asking to quit (Escape on the world scene).
         while (!window.shouldClose && !Platform.quitRequested && Frame()) { }
+        if (stats is not null) Console.WriteLine(stats.Report());
         if (input.quickClicks > 0) Log.Info($"{input.quickClicks} click(s) shorter than a frame were kept as taps");
         return 0;
     }
@@ -176,6 +179,7 @@ public sealed class DesktopHost : IDisposable
     public bool Frame()
     {
         frame++;
+        stats?.BeginFrame();
         window.Update();
         if (!options.uncapped) window.PaceTo(Application.targetFrameRate);
         // "Watch best run" asked for a kept run: it plays in place of the player's hands until Escape.
@@ -225,6 +229,8 @@ public sealed class DesktopHost : IDisposable
             ReportFirstFrame();
             StartupTrace.Report();
         }
+        TrimAfterShaders();
+        stats?.EndFrame(renderer.lastFrame);
         return !last;
     }
 
@@ -235,6 +241,18 @@ public sealed class DesktopHost : IDisposable
         replay?.Apply(engine, engine.time.frameCount + 1);
         engine.Tick(replay?.frameTime ?? FixedFrameTime);
         audio.Update();
+    }
+
+    // A scene's shaders are compiled in its first frames: the C heap is trimmed once they have been drawn.
+    const int TrimAfterFrames = 120;
+    Scene? trimmedFor;
+    int sceneFrames;
+
+    void TrimAfterShaders()
+    {
+        Scene active = engine.ActiveScene;
+        if (!ReferenceEquals(active, trimmedFor)) { trimmedFor = active; sceneFrames = 0; }
+        if (++sceneFrames == TrimAfterFrames) NativeHeap.Trim();
     }
 
     static float OnGrid(float seconds) => MathF.Max(1f, MathF.Round(seconds * FrameTimeGrid)) / FrameTimeGrid;

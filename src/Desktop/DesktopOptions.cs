@@ -29,6 +29,8 @@ public sealed class DesktopOptions
     public bool uncapped;
     /// <summary>Mix the sound every frame even without an audio device (benchmarks pay for the audio).</summary>
     public bool mixWithoutDevice;
+    /// <summary>Print the run's frame times, draw counts and memory when it ends (the frame bench reads them).</summary>
+    public bool stats;
     public bool checkContent;
     public bool help;
     /// <summary>Pixels of cut-out at the window's left, top, right and bottom edges (none by default).</summary>
@@ -45,6 +47,8 @@ public sealed class DesktopOptions
           --fps              show the frame time
           --debug-overlay    start with the debug overlay open (F3 toggles it: frame time, counts, clocks, colliders)
           --uncapped         vsync off, fixed 60 Hz steps: frames run as fast as they can be drawn
+          --stats            at the end, print the frame times (median, 95th percentile), the most meshes, lights
+                             and particles a frame drew, and the memory held (peak and present resident, heap)
           --check-content    load every scene and prefab, report problems, exit non-zero on any
           --safe-area L,T,R,B  pretend the screen has cut-outs of L, T, R and B pixels at its left, top, right
                              and bottom edges; the interface keeps its controls inside the rest
@@ -71,6 +75,7 @@ public sealed class DesktopOptions
                 case "--fps": o.showFps = true; break;
                 case "--debug-overlay": o.debugOverlay = true; break;
                 case "--uncapped": o.uncapped = true; break;
+                case "--stats": o.stats = true; break;
                 case "--check-content": o.checkContent = true; break;
                 case "--safe-area": o.safeArea = SafeAreaCutOut.Parse(a, Value(args, ref i)); break;
                 case "--help" or "-h": o.help = true; break;

@@ -28,11 +28,13 @@ public static class FrameBench
         foreach (string run in runs) Level(window, run);
     }
 
-    /// <summary>runs/levelN.txt for every level with a recording, in level order.</summary>
+    /// <summary>runs/SCENE.txt for every level with a recording (named for its scene file), levelN first in level order.</summary>
     static string[] RecordedRuns()
     {
         string folder = Path.Combine(AppContext.BaseDirectory, RunsFolder);
-        return Directory.GetFiles(folder, "level*.txt").OrderBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal).ToArray();
+        return Directory.GetFiles(folder, "*.txt")
+            .OrderBy(f => Path.GetFileName(f).StartsWith("level", StringComparison.Ordinal) ? 0 : 1)
+            .ThenBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal).ToArray();
     }
 
     static void Level(RaylibWindow window, string runFile)
@@ -55,8 +57,9 @@ public static class FrameBench
         int partCount = 0;
         double gameCpu = 0, bareCpu = 0;
         long bytes = 0;
+        int allocatingFrames = 0;
         int meshes = 0;
-        double resident;
+        ProcessMemory resident;
         using (var host = new DesktopHost(options, engineOptions, window))
         using (var loop = new BareLoop())
         {
@@ -71,25 +74,28 @@ public static class FrameBench
                 for (int target = (int)((long)length * r / Rounds); played < target; played++) host.TickOnly();
                 bool gameFirst = r % 2 == 0;
                 if (!gameFirst) bare[r] = Round(loop.Frame, frame, ref bareCpu);
-                long before = GC.GetAllocatedBytesForCurrentThread();
                 game[r] = Round(() =>
                 {
+                    // Only the game's frame counts: the bench's own timing and bookkeeping stay outside.
+                    long before = GC.GetAllocatedBytesForCurrentThread();
                     host.Frame();
+                    long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                    bytes += made;
+                    if (made > 0) allocatingFrames++;
                     DesktopHost.FrameParts p = host.lastParts;
                     parts[0][partCount] = p.tick; parts[1][partCount] = p.audio; parts[2][partCount] = p.world;
                     parts[3][partCount] = p.ui; parts[4][partCount++] = p.present;
                 }, frame, ref gameCpu);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 played += FramesPerRound;
                 loop.CopyFrom(host.raylibRenderer.lastFrame, host.raylibRenderer.meshCache);
                 meshes = Math.Max(meshes, loop.meshCount);
                 if (gameFirst) bare[r] = Round(loop.Frame, frame, ref bareCpu);
             }
-            resident = ResidentMegabytes();
+            resident = ProcessMemory.Read();
         }
         double g = Median(game), b = Median(bare);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame {level,-8} game {g,6:0.00} ms ({1000 / g,5:0} fps)   bare {b,6:0.00} ms   ratio {g / b,5:0.00}   up to {meshes} meshes   {bytes / (double)(Rounds * FramesPerRound),6:0.#} B/frame   {resident,4:0} MB resident"));
+            $"frame {level,-8} game {g,6:0.00} ms ({1000 / g,5:0} fps)   bare {b,6:0.00} ms   ratio {g / b,5:0.00}   up to {meshes} meshes   {bytes / (double)(Rounds * FramesPerRound),6:0.#} B/frame ({allocatingFrames} of {Rounds * FramesPerRound} frames allocated)   {resident.residentMb,4:0} MB resident (anon {resident.anonymousMb:0}, file {resident.fileMb:0}; bench process)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame {level,-8} processor time per frame (all threads): game {gameCpu / Rounds:0.00} ms, bare {bareCpu / Rounds:0.00} ms, ratio {gameCpu / bareCpu:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -128,16 +134,5 @@ public static class FrameBench
         string[] words = first.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length >= 3 && words[0] == "#" && words[1] == "frames") return int.Parse(words[2], CultureInfo.InvariantCulture);
         return InputTimeline.Parse(File.ReadAllText(file), file).Events[^1].frame;
-    }
-
-    /// <summary>The process's resident set now, from /proc (0 where there is none).</summary>
-    public static double ResidentMegabytes()
-    {
-        const string Status = "/proc/self/status";
-        if (!File.Exists(Status)) return 0;
-        foreach (string line in File.ReadLines(Status))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
-        return 0;
     }
 }

@@ -30,6 +30,7 @@ public sealed unsafe partial class MeshCache : IDisposable
     /// <summary>Takes an uploaded mesh and returns its index.</summary>
     public int Add(Mesh mesh)
     {
+        ReleaseCpuCopy(ref mesh);
         if (count == meshes.Length)
         {
             Array.Resize(ref meshes, count * 2);
@@ -45,6 +46,7 @@ public sealed unsafe partial class MeshCache : IDisposable
     /// <summary>Swaps the mesh at an index for a new upload (an authored mesh edited at runtime).</summary>
     public void Replace(int index, Mesh mesh)
     {
+        ReleaseCpuCopy(ref mesh);
         Raylib.UnloadMesh(meshes[index]);
         meshes[index] = mesh;
     }
@@ -72,7 +74,24 @@ public sealed unsafe partial class MeshCache : IDisposable
                 pivots[k] = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
                 break;
         }
+        ReleaseCpuCopy(ref meshes[k]);
         made[k] = true;
+    }
+
+    /// <summary>
+    /// Lets go of a mesh's vertex arrays on this side once they are uploaded: every draw reads the GPU buffers,
+    /// and on a software rasteriser those buffers are memory of this process too, so the copy would be held
+    /// twice. The indices stay: raylib draws a mesh indexed only while it has them (they are the smallest part).
+    /// </summary>
+    static void ReleaseCpuCopy(ref Mesh m)
+    {
+        // Raylib frees mesh arrays with free(): raylib's own and ours (NativeMemory.Alloc) both come from the C heap.
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.TexCoords2); m.TexCoords2 = null;
+        Raylib.MemFree(m.Tangents); m.Tangents = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
     }
 
     /// <summary>A sphere whose halves are pulled half a unit apart: 1 wide, 2 high, the seam a straight band.</summary>

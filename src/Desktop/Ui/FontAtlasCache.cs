@@ -20,7 +20,8 @@ public static unsafe partial class FontAtlasCache
     public const string Folder = "fonts", Extension = ".atlas";
     static readonly byte[] magic = "ARCFONT1"u8.ToArray();
     const int GlyphBytes = 8 * 4;
-    const int FormatVersion = 2;
+    // 3: one coverage byte a texel, cut to the rows its glyphs fill (older files hold a grey square).
+    const int FormatVersion = 3;
 
     /// <summary>The cache file for a fontconfig pattern ("DejaVu Sans:bold"), or null when there is no cache folder.</summary>
     public static string? FileFor(string pattern)

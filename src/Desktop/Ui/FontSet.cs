@@ -114,6 +114,7 @@ public sealed unsafe class FontSet : IDisposable
         Rectangle* recs;
         atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BakeSize, GlyphPadding, 0);
         font.Recs = recs;
+        CropToGlyphs(ref atlas, recs, font.GlyphCount);
         // The glyphs' own images are not kept: text is drawn from the atlas (and a face from the cache has none).
         for (int i = 0; i < font.GlyphCount; i++)
         {
@@ -123,6 +124,19 @@ public sealed unsafe class FontSet : IDisposable
         AtlasMipmaps.ToCoverage(ref atlas);
         AtlasMipmaps.Add(ref atlas);
         return font;
+    }
+
+    /// <summary>
+    /// Raylib sizes the atlas as a power-of-two square and fills it row by row from the top: the rows below the
+    /// last glyph are cut off, so the texture (and its mipmaps) holds only what is drawn.
+    /// </summary>
+    static void CropToGlyphs(ref Raylib_cs.Image atlas, Rectangle* recs, int count)
+    {
+        const int RowGrain = 4;
+        float used = 0f;
+        for (int i = 0; i < count; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
+        int height = Math.Min(atlas.Height, ((int)MathF.Ceiling(used) + RowGrain - 1) / RowGrain * RowGrain);
+        if (height > 0 && height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
     }
 
     static Font Upload(Font f, Raylib_cs.Image atlas)

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Arcshot.Engine.Content;
+using Microsoft.Win32.SafeHandles;
 
 namespace Arcshot.Engine;
 
@@ -9,7 +11,9 @@ namespace Arcshot.Engine;
 /// checked at load. A short clip is made then (once per process: see <see cref="SoundCache"/>). A long clip
 /// (music) is made only when something plays or asks for it, on a worker thread, from the user's sound cache
 /// when the recipe was made before; the mixer plays it from the moment it is there and never waits for it.
-/// Its samples are let go again when nothing plays it and they can be read back from the cache.
+/// Its samples are let go again when nothing plays it and they can be read back from the cache. Once the
+/// cache holds it, it plays from the cache file: the mixer reads each block's stretch of it as it goes, so
+/// only that stretch is in memory, not the whole song.
 /// </summary>
 public sealed class AudioClip : IContentAsset<AudioClip>
 {
@@ -25,12 +29,36 @@ public sealed class AudioClip : IContentAsset<AudioClip>
     readonly string? cachePath;
     bool cachedOnDisk;
     readonly object gate = new();
+    /// <summary>The checked cache file the samples are read from while it plays (null: they are held, or not made).</summary>
+    SafeFileHandle? samplesFile;
+    /// <summary>What <see cref="rendered"/> holds while the samples are read from <see cref="samplesFile"/>.</summary>
+    static readonly float[] InFile = [];
 
     /// <summary>Voices playing this clip now (the mixer counts them).</summary>
     internal int playingVoices;
 
     /// <summary>Samples, interleaved when stereo; <see cref="samples"/> × <see cref="channels"/> long. Waits for a long clip.</summary>
-    internal float[] data => rendered ?? Wait();
+    /// <remarks>A song playing from its cache file is read whole by this and held from then on.</remarks>
+    internal float[] data
+    {
+        get
+        {
+            float[] d = rendered ?? Wait();
+            if (!ReferenceEquals(d, InFile)) return d;
+            // Asked for whole (tests, tools): read once and held from then on, as before the cache file played.
+            lock (gate)
+            {
+                if (rendered is { } held && !IsInFile(held)) return held;
+                var all = new float[samples * channels];
+                ReadSamples(all, 0);
+                rendered = all;
+                return all;
+            }
+        }
+    }
+
+    /// <summary>The samples are read from the cache file as they play (<see cref="ReadFrames"/>), not held.</summary>
+    internal static bool IsInFile(float[] samples) => ReferenceEquals(samples, InFile);
 
     public int channels { get; }
     public int frequency { get; }
@@ -100,6 +128,8 @@ public sealed class AudioClip : IContentAsset<AudioClip>
             if (cachedOnDisk || rendered is not null || rendering is not null || File.Exists(cachePath)) return;
             float[] made = render();
             cachedOnDisk = SoundCache.Write(cachePath, made, channels, frequency);
+            made = null!;
+            SoundCache.ReturnSynthesisMemory();
         });
     }
 
@@ -127,17 +157,69 @@ public sealed class AudioClip : IContentAsset<AudioClip>
 
     float[] Make()
     {
-        float[]? data = SoundCache.Read(cachePath, channels, frequency, samples);
-        if (data is not null)
-        {
-            cachedOnDisk = true;
-            return data;
-        }
+        if (OpenCacheFile()) return InFile;
         var watch = Stopwatch.StartNew();
-        data = render!();
+        float[]? data = render!();
         cachedOnDisk = SoundCache.Write(cachePath, data, channels, frequency);
         Log.Info($"Synthesized {name} in {watch.ElapsedMilliseconds} ms" + (cachedOnDisk ? ", kept in the sound cache" : ""));
-        return data;
+        // Kept in the cache: it plays from there like on every later run, and the made samples go.
+        if (cachedOnDisk && OpenCacheFile()) data = null;
+        SoundCache.ReturnSynthesisMemory();
+        return data ?? InFile;
+    }
+
+    bool OpenCacheFile()
+    {
+        if (SoundCache.Open(cachePath, channels, frequency, samples) is not { } file) return false;
+        cachedOnDisk = true;
+        samplesFile = file;
+        return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the frames from <paramref name="firstFrame"/> on, read from the cache
+    /// file: past the end from the start again when <paramref name="loop"/>, else silence. A file that cannot be
+    /// read any more gives silence.
+    /// </summary>
+    internal void ReadFrames(Span<float> into, int firstFrame, bool loop)
+    {
+        int frames = into.Length / channels, done = 0, at = firstFrame;
+        while (done < frames)
+        {
+            if (at >= samples)
+            {
+                if (!loop) { into[(done * channels)..].Clear(); return; }
+                at %= samples;
+            }
+            int take = Math.Min(frames - done, samples - at);
+            if (!ReadSamples(into.Slice(done * channels, take * channels), (long)at * channels)) { into[(done * channels)..].Clear(); return; }
+            done += take;
+            at += take;
+        }
+    }
+
+    bool ReadSamples(Span<float> into, long firstSample)
+    {
+        SafeFileHandle? file = samplesFile;
+        if (file is null) return false;
+        Span<byte> bytes = MemoryMarshal.AsBytes(into);
+        long offset = SoundCache.SamplesOffset + firstSample * sizeof(float);
+        try
+        {
+            while (bytes.Length > 0)
+            {
+                int n = RandomAccess.Read(file, bytes, offset);
+                if (n <= 0) return false;
+                bytes = bytes[n..];
+                offset += n;
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            Log.WarningOnce("sound-file:" + name, $"{name}: the sound cache file cannot be read ({ex.Message}); it plays silent");
+            return false;
+        }
     }
 
     /// <summary>Nothing plays a long clip any more: its samples go, when the cache can give them back.</summary>
@@ -149,6 +231,8 @@ public sealed class AudioClip : IContentAsset<AudioClip>
             if (rendering is { IsCompleted: false }) return;
             rendered = null;
             rendering = null;
+            samplesFile?.Dispose();
+            samplesFile = null;
         }
     }
 
@@ -161,8 +245,14 @@ public sealed class AudioClip : IContentAsset<AudioClip>
     {
         if (offsetSamples < 0 || offsetSamples >= samples) return false;
         int start = offsetSamples * channels;
-        int count = Math.Min(destination.Length, data.Length - start);
-        data.AsSpan(start, count).CopyTo(destination);
+        float[] d = rendered ?? Wait();
+        if (IsInFile(d))
+        {
+            lock (gate) ReadSamples(destination[..Math.Min(destination.Length, samples * channels - start)], start);
+            return true;
+        }
+        int count = Math.Min(destination.Length, d.Length - start);
+        d.AsSpan(start, count).CopyTo(destination);
         return true;
     }
 

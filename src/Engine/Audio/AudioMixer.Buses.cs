@@ -4,8 +4,11 @@ namespace Arcshot.Engine;
 // first, filters its bus, applies its volume and adds it into its parent, and the root adds into the output.
 public sealed partial class AudioMixer
 {
-    /// <summary>Works out each group's gain, pitch along its parents and low-pass for the next block.</summary>
-    internal void BeginBlock(int frames, int blockCapacity)
+    /// <summary>
+    /// Works out each group's gain, pitch along its parents and low-pass for the next block, and empties the
+    /// buses for it; when nobody listens (<paramref name="clearBuses"/> false) no bus is written, so none is emptied.
+    /// </summary>
+    internal void BeginBlock(int frames, int blockCapacity, bool clearBuses = true)
     {
         for (int i = 0; i < groupList.Length; i++)
         {
@@ -17,7 +20,7 @@ public sealed partial class AudioMixer
                 g.bus = new float[blockCapacity * 2]; // the first block: start at the level set, not a fade to it
                 g.lastGain = g.gain;
             }
-            else Array.Clear(g.bus, 0, frames * 2);
+            else if (clearBuses) Array.Clear(g.bus, 0, frames * 2);
             g.chainPitch = v.pitch * (g.parent?.chainPitch ?? 1f);
             g.lowpassCoefficient = v.lowpass >= LowpassOff ? 0f : 1f - MathF.Exp(-2f * MathF.PI * v.lowpass / AudioSystem.outputSampleRate);
         }

@@ -6,6 +6,9 @@ public sealed partial class AudioSystem
     const float MaxRate = 8f; // clip samples per output sample at most (pitch × group pitch × rate ratio)
 
     readonly float[] direct = new float[BlockFrames * 2];   // sources without a mixer group
+    // A block's stretch of a song played from its cache file: the most frames one block can read, and the two
+    // its interpolation may look past them, stereo.
+    readonly float[] fileWindow = new float[((int)(BlockFrames * MaxRate) + 3) * 2];
     float lastListenerGain = 1f;
     bool mixedOnce;
 
@@ -46,7 +49,7 @@ public sealed partial class AudioSystem
 
     void AdvanceBlock(int frames)
     {
-        for (int m = 0; m < mixers.Count; m++) mixers[m].BeginBlock(frames, BlockFrames);
+        for (int m = 0; m < mixers.Count; m++) mixers[m].BeginBlock(frames, BlockFrames, clearBuses: false);
         for (int i = 0; i < voices.Length; i++)
         {
             ref Voice v = ref voices[i];
@@ -80,7 +83,7 @@ public sealed partial class AudioSystem
         AudioSource s = v.source!;
         if (s.paused || IsHeldByListener(s)) return null;
         g = s.outputAudioMixerGroup;
-        if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames); }
+        if (g is not null && g.audioMixer.trackedBy != this) { Track(g.audioMixer); g.audioMixer.BeginBlock(frames, BlockFrames, clearBuses: !headlessAdvance); }
         return s;
     }
 
@@ -108,9 +111,10 @@ public sealed partial class AudioSystem
             if (!v.gainSet) { v.gainLeft = left; v.gainRight = right; v.gainSet = true; }
             Span<float> bus = g is null ? direct.AsSpan(0, frames * 2) : g.bus.AsSpan(0, frames * 2);
             bool loop = !v.oneShot && s.loop;
-            bool ended = clip.channels == 1
-                ? RenderMono(ref v, samples, bus, frames, rate, left, right, loop)
-                : RenderStereo(ref v, samples, bus, frames, rate, left, right, loop);
+            bool ended = AudioClip.IsInFile(samples) ? RenderFromFile(ref v, clip, bus, frames, rate, left, right, loop)
+                : clip.channels == 1
+                    ? RenderMono(ref v, samples, clip.samples, bus, frames, rate, left, right, loop)
+                    : RenderStereo(ref v, samples, clip.samples, bus, frames, rate, left, right, loop);
             if (ended) Free(i);
         }
 
@@ -140,10 +144,36 @@ public sealed partial class AudioSystem
         return run <= 0.0 ? 0 : (int)Math.Min(framesLeft, run);
     }
 
-    /// <summary>Adds a mono voice into a stereo bus with linear interpolation; true when it played to its end.</summary>
-    static bool RenderMono(ref Voice v, float[] d, Span<float> bus, int frames, float rate, float left, float right, bool loop)
+    /// <summary>
+    /// A song played from its cache file: the stretch of it this block reads (from the start again past the end
+    /// when it loops, silence past the end when not) is read into a window, and rendered from there as from the
+    /// whole song, the same samples with the same interpolation.
+    /// </summary>
+    bool RenderFromFile(ref Voice v, AudioClip clip, Span<float> bus, int frames, float rate, float left, float right, bool loop)
     {
-        int length = v.clip!.samples;
+        int length = clip.samples;
+        double first = Math.Floor(v.position);
+        int window = (int)Math.Ceiling(frames * (double)rate) + 3;
+        Span<float> stretch = fileWindow.AsSpan(0, window * clip.channels);
+        clip.ReadFrames(stretch, (int)first, loop);
+        Voice inWindow = v;
+        inWindow.position = v.position - first;
+        float[] d = fileWindow;
+        _ = clip.channels == 1
+            ? RenderMono(ref inWindow, d, window, bus, frames, rate, left, right, loop: false)
+            : RenderStereo(ref inWindow, d, window, bus, frames, rate, left, right, loop: false);
+        v.gainLeft = inWindow.gainLeft;
+        v.gainRight = inWindow.gainRight;
+        double pos = first + inWindow.position;
+        if (pos < length) { v.position = pos; return false; }
+        if (!loop) { v.position = pos; return true; }
+        v.position = pos % length;
+        return false;
+    }
+
+    /// <summary>Adds a mono voice into a stereo bus with linear interpolation; true when it played to its end.</summary>
+    static bool RenderMono(ref Voice v, float[] d, int length, Span<float> bus, int frames, float rate, float left, float right, bool loop)
+    {
         double pos = v.position;
         float gl = v.gainLeft, gr = v.gainRight;
         float dl = (left - gl) / frames, dr = (right - gr) / frames;
@@ -185,9 +215,8 @@ public sealed partial class AudioSystem
         return ended;
     }
 
-    static bool RenderStereo(ref Voice v, float[] d, Span<float> bus, int frames, float rate, float left, float right, bool loop)
+    static bool RenderStereo(ref Voice v, float[] d, int length, Span<float> bus, int frames, float rate, float left, float right, bool loop)
     {
-        int length = v.clip!.samples;
         double pos = v.position;
         float gl = v.gainLeft, gr = v.gainRight;
         float dl = (left - gl) / frames, dr = (right - gr) / frames;

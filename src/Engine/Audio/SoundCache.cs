@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Arcshot.Engine;
 
@@ -52,27 +53,89 @@ internal static class SoundCache
     }
 
     /// <summary>The samples from the cache file, or null when it is missing or does not match what is expected.</summary>
+    /// <remarks>The samples are read straight into the array the clip keeps: a track is never held twice (file bytes and samples).</remarks>
     public static float[]? Read(string? path, int channels, int frequency, int frames)
     {
         if (path is null || !File.Exists(path)) return null;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             long expected = HeaderBytes + (long)frames * channels * sizeof(float);
-            if (bytes.Length != expected || !bytes.AsSpan(0, magic.Length).SequenceEqual(magic)) return Bad(path);
-            if (BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != channels
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) != frequency
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16)) != frames) return Bad(path);
-            ReadOnlySpan<byte> body = bytes.AsSpan(HeaderBytes);
-            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(20)) != Checksum(body)) return Bad(path);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (f.Length != expected || f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes || !header[..magic.Length].SequenceEqual(magic)) return Bad(path);
+            if (BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != channels
+                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != frequency
+                || BinaryPrimitives.ReadInt32LittleEndian(header[16..]) != frames) return Bad(path);
             var data = new float[frames * channels];
-            body.CopyTo(MemoryMarshal.AsBytes(data.AsSpan()));
+            Span<byte> body = MemoryMarshal.AsBytes(data.AsSpan());
+            f.ReadExactly(body);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(header[20..]) != Checksum(body)) return Bad(path);
             return data;
+        }
+        catch (EndOfStreamException)
+        {
+            return Bad(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The cache file opened for playing from, once it is checked whole (size, header, checksum, read a piece at a
+    /// time); null when it is missing or does not match. The samples start at <see cref="SamplesOffset"/>.
+    /// </summary>
+    public static SafeFileHandle? Open(string? path, int channels, int frequency, int frames)
+    {
+        if (path is null || !File.Exists(path)) return null;
+        SafeFileHandle? file = null;
+        try
+        {
+            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long expected = HeaderBytes + (long)frames * channels * sizeof(float);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (RandomAccess.GetLength(file) != expected || RandomAccess.Read(file, header, 0) != HeaderBytes
+                || !header[..magic.Length].SequenceEqual(magic)
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != channels
+                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != frequency
+                || BinaryPrimitives.ReadInt32LittleEndian(header[16..]) != frames
+                || BinaryPrimitives.ReadUInt64LittleEndian(header[20..]) != Checksum(file, expected))
+            {
+                file.Dispose();
+                Bad(path);
+                return null;
+            }
+            return file;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            file?.Dispose();
+            return null;
+        }
+    }
+
+    /// <summary>Where a cache file's samples begin.</summary>
+    public const int SamplesOffset = HeaderBytes;
+
+    /// <summary>The checksum of an open file's samples, read a piece at a time (pieces of whole words).</summary>
+    static ulong Checksum(SafeFileHandle file, long length)
+    {
+        const int Piece = 1 << 20;
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(Piece);
+        try
+        {
+            ulong h = ChecksumStart;
+            for (long at = HeaderBytes; at < length;)
+            {
+                int n = RandomAccess.Read(file, buffer.AsSpan(0, (int)Math.Min(Piece, length - at)), at);
+                if (n <= 0) throw new IOException("the sound cache file ended early");
+                h = ChecksumMore(h, buffer.AsSpan(0, n));
+                at += n;
+            }
+            return h;
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
     }
 
     static float[]? Bad(string path)
@@ -111,16 +174,26 @@ internal static class SoundCache
         }
     }
 
+    const ulong ChecksumStart = 14695981039346656037, ChecksumPrime = 1099511628211;
+
     /// <summary>FNV-1a over the samples, eight bytes at a time.</summary>
-    static ulong Checksum(ReadOnlySpan<byte> body)
+    static ulong Checksum(ReadOnlySpan<byte> body) => ChecksumMore(ChecksumStart, body);
+
+    /// <summary>The checksum carried on over more bytes (every piece but the last a whole number of words).</summary>
+    static ulong ChecksumMore(ulong h, ReadOnlySpan<byte> body)
     {
-        const ulong Offset = 14695981039346656037, Prime = 1099511628211;
-        ulong h = Offset;
         ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(body);
-        foreach (ulong w in words) h = (h ^ w) * Prime;
-        for (int i = words.Length * 8; i < body.Length; i++) h = (h ^ body[i]) * Prime;
+        foreach (ulong w in words) h = (h ^ w) * ChecksumPrime;
+        for (int i = words.Length * 8; i < body.Length; i++) h = (h ^ body[i]) * ChecksumPrime;
         return h;
     }
+
+    /// <summary>
+    /// A song's synthesis leaves tens of megabytes of working arrays behind (large objects, only gathered by a
+    /// full collection). A full collection in the background, off the frame, hands them back at once instead of
+    /// when the game next happens to need one.
+    /// </summary>
+    public static void ReturnSynthesisMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
 
     /// <summary>Runs cache filling one job after another on a worker, so it never competes with the sound about to play.</summary>
     public static void InBackground(Action job)

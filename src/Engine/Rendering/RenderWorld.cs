@@ -83,6 +83,12 @@ public sealed partial class RenderWorld : EngineSystem
 
     protected internal override void AfterLateUpdate()
     {
+        // The lists by kind are read by the window only; closing their holes here keeps them from growing
+        // frame after frame where nothing reads them (headless runs), as objects come and go.
+        meshRendererList.View();
+        spriteQuadList.View();
+        lineRendererList.View();
+        lightList.View();
         float dt = engine.time.deltaTime, unscaledDt = MathF.Min(engine.time.unscaledDeltaTime, engine.time.maximumDeltaTime);
         List<ParticleSystem> systems = particleSystemList.View();
         // A system may end itself (or another) while stepping: the list keeps its place with a hole.

@@ -72,7 +72,26 @@ public static class RichText
             i++;
         }
         Close(spans, spanStart, scratch.Length, size, boldDepth > 0 || baseBold, colorDepth, colors);
-        return scratch.ToString();
+        return Shown(scratch);
+    }
+
+    // The characters a tagged label shows, kept once made: a popup or label that shows the same text again
+    // (the same points, the same bonus) makes no new string. Bounded: past its size it starts again empty.
+    const int MaxShownTexts = 4096, MaxStackChars = 256;
+    static readonly HashSet<string> shownTexts = new(StringComparer.Ordinal);
+    static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> shownLookup = shownTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    static string Shown(System.Text.StringBuilder built)
+    {
+        int n = built.Length;
+        if (n > MaxStackChars) return built.ToString();
+        Span<char> chars = stackalloc char[n];
+        built.CopyTo(0, chars, n);
+        if (shownLookup.TryGetValue(chars, out string? kept)) return kept;
+        if (shownTexts.Count >= MaxShownTexts) shownTexts.Clear();
+        kept = new string(chars);
+        shownTexts.Add(kept);
+        return kept;
     }
 
     static void Close(List<TextStyleSpan> spans, int start, int end, float size, bool bold, int colorDepth, Span<Color> colors)

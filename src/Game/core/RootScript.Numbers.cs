@@ -22,12 +22,26 @@ public sealed partial class RootScript
     {
         double whole = Math.Round(nr, MidpointRounding.ToEven);
         if (!double.IsFinite(whole)) whole = 0.0;
+        // The sign of a zero is never shown: -0 and 0 are one label.
+        if (whole == 0.0) whole = 0.0;
+        string separator = Term(SeparatorTerm, DefaultSeparator), from = Term(SeparatorFromTerm, "");
+        // A new language brings other term strings, and the labels kept for the old ones go.
+        if (!ReferenceEquals(numberTerms.separator, separator) || !ReferenceEquals(numberTerms.from, from)) numberTerms = new NumberTerms(separator, from);
+        return scoreLabels.Get(whole, numberTerms, numberTerms, static (w, t) => WithSeparators(w, t.separator, t.from));
+    }
+
+    sealed record NumberTerms(string separator, string from);
+    static NumberTerms numberTerms = new(DefaultSeparator, "");
+    static readonly LabelCache<double> scoreLabels = new();
+    static readonly LabelCache<float> multiplierLabels = new();
+
+    static string WithSeparators(double whole, string separator, string fromTerm)
+    {
         // "0" never falls back to exponent form, however large the score grows.
         string digits = Math.Abs(whole).ToString("0", CultureInfo.InvariantCulture);
         bool negative = whole < 0.0;
 
-        string separator = Term(SeparatorTerm, DefaultSeparator);
-        int groupFrom = int.TryParse(Term(SeparatorFromTerm, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out int from)
+        int groupFrom = int.TryParse(fromTerm, NumberStyles.Integer, CultureInfo.InvariantCulture, out int from)
             ? Math.Max(from, DigitsPerGroup + 1) : DefaultSeparatorFrom;
         int separators = digits.Length >= groupFrom && separator.Length > 0
             ? Math.Min(MaxSeparators, (digits.Length - 1) / DigitsPerGroup) : 0;
@@ -47,7 +61,10 @@ public sealed partial class RootScript
 
     /// <summary>The multiplier label: "x3", or "x 3" where the language puts a space after the sign.</summary>
     public static string MultiplierLabel(float value)
-        => Term(PrefixTerm, DefaultPrefix) + value.ToString("0", CultureInfo.InvariantCulture);
+    {
+        string prefix = Term(PrefixTerm, DefaultPrefix);
+        return multiplierLabels.Get(value, prefix, prefix, static (v, p) => p + v.ToString("0", CultureInfo.InvariantCulture));
+    }
 
     /// <summary>A number-format term in the current language; the fallback when no term table holds it.</summary>
     static string Term(string key, string fallback)

@@ -138,19 +138,31 @@ public sealed partial class TimerIncreaseUIScript : Behaviour
         gameObject.SetActive(true);
     }
 
+    /// <summary>What a popup's text is made from: the same inputs make the same text, kept after the first time.</summary>
+    readonly record struct PopupKey(float value, bool regular, bool withMultiplier, float multiplier, int multiplierSize);
+    static readonly LabelCache<PopupKey> popupTexts = new();
+
     static string PopupText(float nrValue, bool incrementMultiplier, bool regular, RootScript? root, out int fontSize)
     {
-        string number = MathF.Abs(nrValue).ToString(CultureInfo.InvariantCulture);
-        if (regular)
+        fontSize = regular ? ScoreFontSize : BonusFontSize;
+        float multiplier = 0f;
+        int size = 0;
+        if (regular && incrementMultiplier)
         {
-            fontSize = ScoreFontSize;
-            float multiplier = root?.multiplier ?? 0f;
-            if (!incrementMultiplier) return nrValue.ToString(CultureInfo.InvariantCulture);
-            int size = (int)MathF.Round(MultiplierSizeMin + MultiplierSizeGain * Mathf.Clamp01(multiplier / MultiplierForFullSize), MidpointRounding.ToEven);
-            return nrValue.ToString(CultureInfo.InvariantCulture) + "\n<color=#F1C51A><size=" + size.ToString(CultureInfo.InvariantCulture)
-                   + ">x" + multiplier.ToString(CultureInfo.InvariantCulture) + "</size></color>";
+            multiplier = root?.multiplier ?? 0f;
+            size = (int)MathF.Round(MultiplierSizeMin + MultiplierSizeGain * Mathf.Clamp01(multiplier / MultiplierForFullSize), MidpointRounding.ToEven);
         }
-        fontSize = BonusFontSize;
-        return (nrValue > 0f ? "+<size=90>" : "-<size=90>") + number + "</size>";
+        return popupTexts.Get(new PopupKey(nrValue, regular, regular && incrementMultiplier, multiplier, size), null, 0, static (k, _) => MakePopupText(k));
+    }
+
+    static string MakePopupText(PopupKey k)
+    {
+        if (k.regular)
+        {
+            if (!k.withMultiplier) return k.value.ToString(CultureInfo.InvariantCulture);
+            return k.value.ToString(CultureInfo.InvariantCulture) + "\n<color=#F1C51A><size=" + k.multiplierSize.ToString(CultureInfo.InvariantCulture)
+                   + ">x" + k.multiplier.ToString(CultureInfo.InvariantCulture) + "</size></color>";
+        }
+        return (k.value > 0f ? "+<size=90>" : "-<size=90>") + MathF.Abs(k.value).ToString(CultureInfo.InvariantCulture) + "</size>";
     }
 }

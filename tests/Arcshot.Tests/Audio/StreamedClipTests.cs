@@ -99,6 +99,44 @@ public class StreamedClipTests : IDisposable
         Assert.Equal(3, runs[0]);                    // ...and written whole
     }
 
+    [Fact]
+    public void A_song_played_from_its_cache_file_sounds_the_same_as_held_whole_through_its_loop()
+    {
+        using var gate = new ManualResetEventSlim(true);
+        var runs = new int[1];
+        string key = "file-" + Guid.NewGuid().ToString("N");
+        float[] whole = Made(HeldTone(gate, runs, key));
+        AudioClip fromFile = HeldTone(gate, runs, key);
+
+        List<float[]> played = Play(fromFile);
+        Assert.True(AudioClip.IsInFile(fromFile.TryData()!), "the song is held, not read from its cache file");
+        List<float[]> held = Play(AudioClip.Create("whole", whole, 1, AudioSystem.outputSampleRate));
+        Assert.Equal(1, runs[0]);
+        for (int step = 0; step < held.Count; step++)
+            for (int i = 0; i < held[step].Length; i++)
+                Assert.True(MathF.Abs(held[step][i] - played[step][i]) < SameSample, $"step {step}, sample {i}: {played[step][i]} against {held[step][i]}");
+    }
+
+    // Over the song's end and round its loop: 6 s at a pitch of 1.37 is 263 frames of sound.
+    const int LoopSteps = 300;
+    const float LoopPitch = 1.37f, SameSample = 1e-5f;
+
+    static List<float[]> Play(AudioClip clip)
+    {
+        using var w = new AudioTestWorld();
+        AudioSource source = w.Source(clip, "Music");
+        source.pitch = LoopPitch;
+        source.Play();
+        Assert.True(SpinWait.SpinUntil(() => clip.isReadyToPlay, patience));
+        var steps = new List<float[]>();
+        for (int i = 0; i < LoopSteps; i++)
+        {
+            w.StepAndMix();
+            steps.Add((float[])w.buffer.Clone());
+        }
+        return steps;
+    }
+
     static float[] Made(AudioClip clip)
     {
         var data = new float[clip.samples];

@@ -3,6 +3,7 @@ using Arcshot.Game;
 using Arcshot.Tests.Game.Bot;
 using Arcshot.Tests.Game.flow;
 using Arcshot.Tests.Game.Support;
+using Arcshot.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Arcshot.Tests.Game.levels;
@@ -22,9 +23,17 @@ public class WholeGameTests(ITestOutputHelper output)
     /// <summary>Tries at a level before the run counts as stuck there.</summary>
     const int MaxAttempts = 5;
 
+    /// <summary>The runs, split over test projects by mode (their csproj's share) so the two go side by side.</summary>
+    public static TheoryData<PlayMode, bool> Runs()
+    {
+        var data = new TheoryData<PlayMode, bool>();
+        if (TestShare.Plays(TestShare.WholeGameModes, nameof(PlayMode.VirivOzoz))) data.Add(PlayMode.VirivOzoz, false);
+        if (TestShare.Plays(TestShare.WholeGameModes, nameof(PlayMode.Regular))) data.Add(PlayMode.Regular, true);   // a death on the way: the game is finished, the award is not
+        return data;
+    }
+
     [Theory]
-    [InlineData(PlayMode.VirivOzoz, false)]
-    [InlineData(PlayMode.Regular, true)]    // a death on the way: the game is finished, the award is not
+    [MemberData(nameof(Runs))]
     public void The_bot_plays_the_whole_game_through_the_real_exits_into_the_credits(PlayMode mode, bool dieOnce)
     {
         bool regular = mode == PlayMode.Regular;
