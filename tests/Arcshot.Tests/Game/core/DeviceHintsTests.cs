@@ -42,7 +42,7 @@ public class DeviceHintsTests
     [InlineData("French France", KeyCode.Return, "Entrée")]
     [InlineData("French France", KeyCode.Escape, "Échap")]
     [InlineData("Russian", KeyCode.Space, "Пробел")]
-    [InlineData("Spanish", KeyCode.UpArrow, "Flecha arriba")]
+    [InlineData("Spanish", KeyCode.UpArrow, "Arriba")]
     [InlineData("German", KeyCode.K, "K")]      // letters, digits and F keys are named as printed
     [InlineData("Russian", KeyCode.Alpha3, "3")]
     [InlineData("Turkish", KeyCode.F11, "F11")]
