@@ -77,5 +77,14 @@ public sealed class HeadlessHost : IDisposable
     public void MouseMove(Vector2 p) => input.MouseMove(p);
     public void MouseUp() => input.MouseButton(0, false);
 
+    /// <summary>Presses a key for one frame and lets it go on the next, as a quick key press does.</summary>
+    public void PressKey(KeyCode key)
+    {
+        input.KeyDown(key);
+        Step();
+        input.KeyUp(key);
+        Step();
+    }
+
     public void Dispose() => engine.Dispose();
 }

@@ -20,13 +20,6 @@ public sealed class MenuKeysTests : IDisposable
         return run.host;
     }
 
-    static void Key(HeadlessHost host, KeyCode key)
-    {
-        host.input.KeyDown(key);
-        host.Step();
-        host.input.KeyUp(key);
-        host.Step();
-    }
 
     static string? Focused(HeadlessHost host) => host.engine.GetSystem<UISystem>().visibleFocus?.gameObject.name;
 
@@ -35,22 +28,22 @@ public sealed class MenuKeysTests : IDisposable
     {
         HeadlessHost host = World();
         Assert.Null(Focused(host));
-        Key(host, KeyCode.DownArrow);
+        host.PressKey(KeyCode.DownArrow);
         Assert.Equal("SettingsButton", Focused(host));
-        Key(host, KeyCode.D);
+        host.PressKey(KeyCode.D);
         Assert.Equal("AchievementsButton", Focused(host));
-        Key(host, KeyCode.A);
-        Key(host, KeyCode.Return);
+        host.PressKey(KeyCode.A);
+        host.PressKey(KeyCode.Return);
         host.Step(40);
         Assert.True(MenuHelpers.Obj(host, "HUD/Canvas/Settings").activeSelf);
 
         // Inside the panel the ring goes only to the panel's own buttons, and Enter changes a setting.
-        Key(host, KeyCode.DownArrow);
+        host.PressKey(KeyCode.DownArrow);
         string? first = Focused(host);
         Assert.NotNull(first);
         Assert.True(MenuHelpers.Obj(host, "HUD/Canvas/Settings/Background/" + first).activeSelf, $"{first} is not a settings row");
-        while (Focused(host) != "Sound") Key(host, KeyCode.DownArrow);
-        Key(host, KeyCode.Return);
+        while (Focused(host) != "Sound") host.PressKey(KeyCode.DownArrow);
+        host.PressKey(KeyCode.Return);
         Assert.Equal(0, RootScript.sfxVol);
     }
 
@@ -58,13 +51,13 @@ public sealed class MenuKeysTests : IDisposable
     public void On_the_strip_enter_starts_the_level_and_up_from_the_top_button_comes_back_to_it()
     {
         HeadlessHost host = World();
-        Key(host, KeyCode.DownArrow);
+        host.PressKey(KeyCode.DownArrow);
         Assert.NotNull(Focused(host));
-        Key(host, KeyCode.UpArrow);
-        Key(host, KeyCode.UpArrow);
-        Key(host, KeyCode.UpArrow);
+        host.PressKey(KeyCode.UpArrow);
+        host.PressKey(KeyCode.UpArrow);
+        host.PressKey(KeyCode.UpArrow);
         Assert.Null(Focused(host));
-        Key(host, KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         Assert.True(RootScript.doChangeLevel);
     }
 
@@ -72,7 +65,7 @@ public sealed class MenuKeysTests : IDisposable
     public void Moving_the_mouse_hides_the_ring()
     {
         HeadlessHost host = World();
-        Key(host, KeyCode.Tab);
+        host.PressKey(KeyCode.Tab);
         Assert.NotNull(Focused(host));
         host.MouseMove(new System.Numerics.Vector2(100, 100));
         host.Step();

@@ -68,13 +68,6 @@ public sealed class ReplayViewingTests : IDisposable
         return button.activeSelf;
     }
 
-    static void Key(HeadlessHost host, KeyCode key)
-    {
-        host.input.KeyDown(key);
-        host.Step();
-        host.input.KeyUp(key);
-        host.Step();
-    }
 
     [Fact]
     public void The_viewer_keys_pause_slow_down_speed_up_step_and_leave_for_the_world_scene_with_the_progress_untouched()
@@ -163,9 +156,9 @@ public sealed class ReplayViewingTests : IDisposable
         RunViewing.requested = null;
         host.MouseMove(new System.Numerics.Vector2(5, 5));
         host.Step();
-        Key(host, KeyCode.DownArrow);
+        host.PressKey(KeyCode.DownArrow);
         Assert.Equal(WorldSceneScript.WatchButtonName, host.engine.GetSystem<UISystem>().visibleFocus?.gameObject.name);
-        Key(host, KeyCode.Return);
+        host.PressKey(KeyCode.Return);
         Assert.Equal(900, RunViewing.requested?.score);
         Assert.False(RootScript.doChangeLevel);
     }

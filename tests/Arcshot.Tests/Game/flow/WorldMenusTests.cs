@@ -43,13 +43,6 @@ public sealed class WorldMenusTests : IDisposable
         return s;
     }
 
-    static void Key(HeadlessHost host, KeyCode key)
-    {
-        host.input.KeyDown(key);
-        host.Step();
-        host.input.KeyUp(key);
-        host.Step();
-    }
 
     [Fact]
     public void The_controls_screen_binds_the_next_key_into_the_store_and_escape_gives_up_the_wait_without_closing()
@@ -64,21 +57,21 @@ public sealed class WorldMenusTests : IDisposable
 
         MenuHelpers.ClickButton(run.host, jump + "/Key2");
         Assert.Equal("…", panel.cells[(int)PlayAction.Launch, 1]!.text);
-        Key(run.host, KeyCode.L);
+        run.host.PressKey(KeyCode.L);
         Assert.Equal(KeyCode.L, bindings.secondary[(int)PlayAction.Launch]);
         Assert.Equal((int)KeyCode.L, PlayerPrefs.GetInt("bind.Launch.key2", -2));
         Assert.Equal("L", panel.cells[(int)PlayAction.Launch, 1]!.text);
 
         // Escape gives up the wait and leaves the key and the screen as they were.
         MenuHelpers.ClickButton(run.host, jump + "/Key");
-        Key(run.host, KeyCode.Escape);
+        run.host.PressKey(KeyCode.Escape);
         Assert.Equal(KeyCode.Space, bindings.primary[(int)PlayAction.Launch]);
         Assert.True(panel.gameObject.activeSelf);
         Assert.Equal(-1, panel.listeningAction);
 
         // Backspace clears a cell; the pad cell takes the next pad button.
         MenuHelpers.ClickButton(run.host, jump + "/Key2");
-        Key(run.host, KeyCode.Backspace);
+        run.host.PressKey(KeyCode.Backspace);
         Assert.Equal(KeyCode.None, bindings.secondary[(int)PlayAction.Launch]);
         MenuHelpers.ClickButton(run.host, controls + "/Panel/List/Row" + (int)PlayAction.FireLeft + "/Pad");
         run.host.input.PadButtonState(PadButton.West, true);
@@ -92,7 +85,7 @@ public sealed class WorldMenusTests : IDisposable
         Assert.False(PlayerPrefs.HasKey("bind.FireLeft.pad"));
 
         // With no wait, Escape is the back button again.
-        Key(run.host, KeyCode.Escape);
+        run.host.PressKey(KeyCode.Escape);
         Assert.False(panel.gameObject.activeSelf);
     }
 
