@@ -18,11 +18,14 @@ public static class DeviceHints
         return suffix.Length > 0 && Localization.HasTerm(term + suffix) ? term + suffix : term;
     }
 
-    /// <summary>The instruction's text for the last used device, with its keys or buttons named.</summary>
-    public static string Text(string term)
+    /// <summary>
+    /// The instruction's text for the last used device, with its keys or buttons named; right to left it is
+    /// wrapped at <paramref name="maxLineLength"/> characters when that is above 0, as a speech bubble asks.
+    /// </summary>
+    public static string Text(string term, int maxLineLength = 0)
     {
         InputDevice on = device;
-        string text = Localization.Get(TermFor(term, on));
+        string text = Localization.Get(TermFor(term, on), fixForRightToLeft: true, maxLineLength);
         if (!text.Contains('{') || GameEngine.Current?.FindSystem<KeyAndPadPlay>()?.bindings is not { } b) return text;
         bool pad = on == InputDevice.Pad;
         return text

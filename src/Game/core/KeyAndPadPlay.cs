@@ -68,13 +68,13 @@ public sealed class KeyAndPadPlay : EngineSystem
             return;
         }
         // A speech bubble waiting for a tap takes the launch key (or Enter) as that tap.
-        if (Speechbubble.instance is { active: true, tapToCont: true }
-            && (actions.launch || input.GetKeyDown(KeyCode.Return)) && !aim.held)
+        bool speechWaits = Speechbubble.instance is { active: true, tapToCont: true };
+        if (speechWaits && (actions.launch || input.GetKeyDown(KeyCode.Return)) && !aim.held)
         {
             fireRight.Tap(input, new Vector2(input.screenWidth * 0.5f, input.screenHeight * 0.5f));
             return;
         }
-        StepAim(input);
+        StepAim(input, speechWaits);
         StepPadFire(input, root);
         if (actions.fireLeft && NearestTarget.OnSide(root, -1f, out Vector2 left)) fireLeft.Tap(input, left);
         if (actions.fireRight && NearestTarget.OnSide(root, 1f, out Vector2 right)) fireRight.Tap(input, right);
@@ -94,7 +94,7 @@ public sealed class KeyAndPadPlay : EngineSystem
         if (pulled) padFire.Tap(input, padAimPixel);
     }
 
-    void StepAim(InputState input)
+    void StepAim(InputState input, bool speechWaits)
     {
         if (actions.launch)
         {
@@ -113,7 +113,9 @@ public sealed class KeyAndPadPlay : EngineSystem
         {
             // The finger goes down on the anchor itself and moves from the next frame, so the drag the game
             // measures from where it went down is the whole aim, as a finger's would be.
-            if (!wantsAim) return;
+            // Nor while a bubble waits to be clicked through: the player cannot jump yet, and the aim ring
+            // would stand over the bubble.
+            if (!wantsAim || speechWaits) return;
             aimOffset = Vector2.Zero;
             aim.Hold(input, anchor);
             return;

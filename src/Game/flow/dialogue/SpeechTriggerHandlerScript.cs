@@ -98,7 +98,10 @@ public sealed class SpeechTriggerHandlerScript : Behaviour
         Speechbubble.dontAllowPlayerInputAfterSpeechBubbleFinsihed = alwaysDisablePlayerInput;
     }
 
-    /// <summary>The line's pages joined by "|": its terms "_0", "_1", ... while they exist; none gives an empty page.</summary>
+    /// <summary>
+    /// The line's pages joined by "|": its terms "_0", "_1", ... while they exist (each in the words of the
+    /// device last used); none gives an empty page.
+    /// </summary>
     public static string PagesOf(string locStringID)
     {
         var pages = new StringBuilder();
@@ -107,7 +110,8 @@ public sealed class SpeechTriggerHandlerScript : Behaviour
             string term = locStringID + "_" + i;
             if (!Localization.HasTerm(term)) break;
             if (i > 0) pages.Append('|');
-            pages.Append(Localization.Get(term, fixForRightToLeft: true, maxLineLength: RightToLeftLineLength));
+            // A page that tells what to press has words for the keys and the pad beside the mouse's.
+            pages.Append(DeviceHints.Text(term, RightToLeftLineLength));
         }
         return pages.ToString();
     }

@@ -8,6 +8,12 @@ public sealed partial class JumpTutorialScript
 {
     const float ThumbCycleFrames = 90f, ThumbReach = 120f, ThumbLift = 60f;
 
+    /// <summary>Frames the lesson waits after a held line closes, so the bubble has gone before it shows.</summary>
+    const float AppearAfterSpeech = 20f;
+
+    /// <summary>True while a speech bubble waits for the player's click, or a line about to come holds him already.</summary>
+    static bool HeldBySpeech(PlayerScript p) => Speechbubble.instance is { active: true, tapToCont: true } || !p.allowPlayerInput;
+
     bool TargetStanding => shootTutorialTarget is { activeInHierarchy: true } && shootTutorialTargetCrateScript is not { dead: true };
 
     protected override void Update()
@@ -32,6 +38,19 @@ public sealed partial class JumpTutorialScript
         {
             StepDone(ts, fromStart);
             return;
+        }
+        if (HeldBySpeech(p))
+        {
+            // One thing at a time: a line the player must click through comes first, the lesson after it.
+            if (mainCanvasGroup is not null) mainCanvasGroup.alpha = 0f;
+            tutorialAppearTimer = MathF.Max(tutorialAppearTimer, AppearAfterSpeech);
+            heldBySpeech = true;
+            return;
+        }
+        if (heldBySpeech)
+        {
+            heldBySpeech = false;
+            PlayPopup();
         }
         StepDragAreas(fromStart);
         if (tutorialAppearTimer > 0f) tutorialAppearTimer -= ts;

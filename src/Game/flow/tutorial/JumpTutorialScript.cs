@@ -61,6 +61,8 @@ public sealed partial class JumpTutorialScript : Behaviour
     [RuntimeOnly] public InputDevice shownDevice;
     /// <summary>The instruction box's authored height: the least it shrinks back to.</summary>
     [RuntimeOnly] public float textHolderHeight;
+    /// <summary>The lesson has not shown yet, or waits for a speech bubble to be clicked through; its popup sounds when it shows.</summary>
+    [RuntimeOnly] public bool heldBySpeech;
 
     protected override void Start()
     {
@@ -97,7 +99,8 @@ public sealed partial class JumpTutorialScript : Behaviour
         shownDevice = DeviceHints.device;
         if (tutorialText is not null) tutorialText.text = orgTutorialText;
         FitTextHolder();
-        PlayPopup();
+        // The popup sounds on the first frame the lesson is free to show (after any line the player clicks through).
+        heldBySpeech = true;
     }
 
     // The note tells how a drag aims; keys and the pad point the way to jump whichever way drags aim.

@@ -22,8 +22,38 @@ public class JumpTutorialTests
         level.host.Step(60);
         Speechbubble.instance!.active = false; // Zorbo's welcome is not what is taught here
         level.host.Find("ZorboIntro")!.SetActive(false);
+        PlayerScript.playerScriptInstance!.allowPlayerInput = true; // as the welcome gives it back when it ends
         level.host.Step(5);
         return level;
+    }
+
+    [Fact]
+    public void Zorbos_welcome_comes_first_and_the_jump_lesson_and_the_aim_ring_wait_for_it()
+    {
+        using var level = new LevelHost(1);
+        level.host.Step(120);
+        JumpTutorialScript t = Tutorial(level);
+        Assert.True(Speechbubble.instance is { active: true, tapToCont: true }, "the welcome does not wait for a click");
+        Assert.Equal(0f, t.mainCanvasGroup!.alpha);
+
+        // Aiming keys while the bubble waits put down no aiming finger, so no ring stands over the bubble.
+        level.host.input.KeyDown(KeyCode.UpArrow);
+        level.host.Step(20);
+        Assert.False(level.root.virtualJoystick!.activeSelf);
+        Assert.False(RootScript.mainTouchActive);
+        level.host.input.KeyUp(KeyCode.UpArrow);
+
+        // Enter clicks the welcome's pages through; the lesson shows after the last.
+        for (int i = 0; i < 40 && Speechbubble.instance is { active: true, tapToCont: true }; i++)
+        {
+            level.host.input.KeyDown(KeyCode.Return);
+            level.host.Step(2);
+            level.host.input.KeyUp(KeyCode.Return);
+            level.host.Step(40);
+        }
+        Assert.False(Speechbubble.instance is { active: true, tapToCont: true }, "the welcome did not close");
+        level.host.Step(120);
+        Assert.True(t.mainCanvasGroup.alpha > 0.9f, $"the lesson did not show after the welcome (alpha {t.mainCanvasGroup.alpha})");
     }
 
     [Fact]
@@ -33,6 +63,7 @@ public class JumpTutorialTests
         JumpTutorialScript t = Tutorial(level);
         Assert.Equal("tut1", t.currentTerm);
         Assert.Equal(Arcshot.Engine.Localization.Get("tut1"), t.orgTutorialText);
+        level.host.Step(80);
         Assert.True(t.mainCanvasGroup!.alpha > 0.5f); // faded in after its wait
 
         PutPlayer(level, 13f, 0.76f);
