@@ -154,10 +154,10 @@ public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
 
     static void Mirror(RectTransform r) => r.anchoredPosition = new Vector2(-r.anchoredPosition.X, r.anchoredPosition.Y);
 
-    /// <summary>Opens the screen; the exit calls it once, in regular mode.</summary>
     /// <summary>The level's pause button, on the menus' canvas.</summary>
     public const string PauseButtonPath = "Menus/Canvas/SafeArea/PauseButton";
 
+    /// <summary>Opens the screen; the exit calls it once, in regular mode.</summary>
     public void ShowLevelCompleteScreen()
     {
         RootScript? root = RootScript.rootInstance;
@@ -170,6 +170,8 @@ public sealed partial class LevelCompleteScript : Behaviour, IContentCheck
         // A line still being said at the exit would stand half under the panel: the bubble and voice end.
         VoiceController.instance?.stopVoice();
         if (Speechbubble.instance is { } bubble) bubble.active = false;
+        // "Click to continue" in the words of the device the player last used (Enter on keys, A on a pad).
+        transform.Find("TapToContinue")?.GetComponent<Localize>()?.SetTerm(DeviceHints.TermFor("lcContinue", DeviceHints.device));
         gameObject.SetActive(true);
         background?.SetActive(true);
         // The menus' canvas lies above this screen (the pause menu must open over it): its pause button goes.

@@ -177,6 +177,26 @@ public class LevelCompleteTests
         Assert.True(RootScript.doChangeLevel);
     }
 
+    [Theory]
+    [InlineData("mouse", "Click to continue")]
+    [InlineData("keys", "Press Enter to continue")]
+    [InlineData("pad", "Press A to continue")]
+    public void The_screen_says_how_to_go_on_in_the_words_of_the_device_last_used(string device, string expected)
+    {
+        using var run = Playground(out LevelCompleteScript screen, 9000);
+        InputState input = run.host.input;
+        switch (device)
+        {
+            case "keys": input.KeyDown(KeyCode.LeftArrow); input.KeyUp(KeyCode.LeftArrow); break;
+            case "pad": input.PadButtonState(PadButton.West, true); input.PadButtonState(PadButton.West, false); break;
+        }
+        screen.ShowLevelCompleteScreen();
+        run.host.Step(2);
+
+        Text label = run.host.Require(screen.gameObject.transform.GetPath() + "/TapToContinue").GetComponent<Text>()!;
+        Assert.Equal(expected, label.text);
+    }
+
     [Fact]
     public void A_speech_bubble_still_up_at_the_exit_closes_under_the_level_complete_screen()
     {
