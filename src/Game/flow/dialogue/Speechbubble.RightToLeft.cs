@@ -16,7 +16,12 @@ public sealed partial class Speechbubble
         bool rightToLeft = Localization.isRightToLeft;
         if (rightToLeft == mirrored) return;
         mirrored = rightToLeft;
-        if (speechText is not null) speechText.alignment = MirrorAlignment(speechText.alignment);
+        if (speechText is not null)
+        {
+            speechText.alignment = MirrorAlignment(speechText.alignment);
+            // The text keeps clear of the Next arrow's corner, which changes side with the reading direction.
+            MirrorAcross(speechText.rectTransform);
+        }
         MirrorAcross(nameBubble);
         MirrorAcross(nextButton);
         if (nextButton is null) return;
