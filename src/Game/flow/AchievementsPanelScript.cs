@@ -44,19 +44,13 @@ public sealed class AchievementsPanelScript : Behaviour
 
     public void ShowAchievements()
     {
-        if (WorldSceneScript.disableLevelSelect && !shown) return; // another menu is open
-        shown = true;
-        WorldSceneScript.disableLevelSelect = true;
-        gameObject.SetActive(true);
+        if (!WorldSceneScript.OpenPanel(gameObject, ref shown)) return; // another menu is open
         Refresh();
     }
 
     public void HideAchievements()
     {
-        if (!shown) return;
-        shown = false;
-        WorldSceneScript.disableLevelSelect = false;
-        gameObject.SetActive(false);
+        WorldSceneScript.ClosePanel(gameObject, ref shown);
     }
 
     public void Refresh()

@@ -67,10 +67,7 @@ public sealed partial class ReplayListScript : Behaviour
 
     public void ShowReplays()
     {
-        if (WorldSceneScript.disableLevelSelect && !shown) return; // another menu is open
-        shown = true;
-        WorldSceneScript.disableLevelSelect = true;
-        gameObject.SetActive(true);
+        if (!WorldSceneScript.OpenPanel(gameObject, ref shown)) return; // another menu is open
         page = 0;
         entries = new List<KeptRun>();
         reading = KeptRuns.ListInBackground(GameEngine.Require());
@@ -84,10 +81,7 @@ public sealed partial class ReplayListScript : Behaviour
 
     public void HideReplays()
     {
-        if (!shown) return;
-        shown = false;
-        WorldSceneScript.disableLevelSelect = false;
-        gameObject.SetActive(false);
+        WorldSceneScript.ClosePanel(gameObject, ref shown);
     }
 
     protected override void Update()

@@ -27,6 +27,25 @@ namespace Arcshot.Game;
 public sealed partial class WorldSceneScript : Behaviour
 {
     public static bool disableLevelSelect;
+
+    /// <summary>Opens a world-scene panel unless another one is open (the strip then ignores taps); false when it may not.</summary>
+    public static bool OpenPanel(GameObject panel, ref bool shown)
+    {
+        if (disableLevelSelect && !shown) return false;
+        shown = true;
+        disableLevelSelect = true;
+        panel.SetActive(true);
+        return true;
+    }
+
+    /// <summary>Closes a panel <see cref="OpenPanel"/> opened and gives the strip its taps back.</summary>
+    public static void ClosePanel(GameObject panel, ref bool shown)
+    {
+        if (!shown) return;
+        shown = false;
+        disableLevelSelect = false;
+        panel.SetActive(false);
+    }
     public static WorldSceneScript? instance;
 
     public const float BadgeSpacing = 5f;
